@@ -1,0 +1,67 @@
+using System.Collections;
+using Engine.Physics;
+
+namespace Engine;
+
+/// <summary>
+/// A scripted component. Besides the component calls it receives, while active and enabled: <see cref="Start"/> once
+/// before its first frame, then <see cref="Update"/> every frame, <see cref="LateUpdate"/> after all updates,
+/// <see cref="FixedUpdate"/> every fixed step, and the trigger and collision calls of the colliders on its object.
+/// </summary>
+public abstract partial class Behaviour : Component
+{
+    internal bool Started;
+    internal bool StartQueued;
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+
+    /// <summary>Runs once, before the first <see cref="Update"/> or <see cref="FixedUpdate"/>.</summary>
+    protected internal virtual void Start() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    internal override void RunEnable()
+    {
+        if (EnabledCalled)
+            return;
+        base.RunEnable();
+        if (!Started && !StartQueued && EnabledCalled)
+            EngineHost.Current.QueueStart(this);
+    }
+
+    /// <summary>Starts a routine: it runs at once up to its first yield, then resumes after the frame updates.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!GameObject.ActiveInHierarchy)
+            throw new InvalidOperationException($"Routine cannot start on '{Name}': the object is inactive.");
+        return EngineHost.Current.Routines.Start(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+            routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        if (EngineHost.HasCurrent)
+            EngineHost.Current.Routines.StopAll(this);
+    }
+}

@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>Loads scenes by builder and reloads the active one.</summary>
+public static class SceneManager
+{
+    public static Scene ActiveScene => EngineHost.Current.Scene;
+
+    /// <summary>
+    /// Replaces the scene at the end of the current frame: every object not kept across reloads is destroyed,
+    /// engine systems drop their scene state, and <paramref name="builder"/> runs.
+    /// </summary>
+    public static void LoadScene(string name, Action builder) => EngineHost.Current.RequestLoad(name, builder);
+
+    /// <summary>Destroys the active scene's objects at the end of the frame and runs its builder again.</summary>
+    public static void ReloadActiveScene() => EngineHost.Current.RequestReload();
+}
