@@ -1,0 +1,45 @@
+namespace Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform, while active and enabled.</summary>
+public sealed class MeshRenderer : Component
+{
+    [SerializeField] private Mesh? mesh;
+    [SerializeField] private Material? material;
+    [SerializeField] private bool castShadows = true;
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set => mesh = value;
+    }
+
+    /// <summary>The shared material; changing its properties changes every renderer that uses it.</summary>
+    public Material? Material
+    {
+        get => material;
+        set => material = value;
+    }
+
+    public bool CastShadows
+    {
+        get => castShadows;
+        set => castShadows = value;
+    }
+
+    /// <summary>Gives this renderer a material of its own (a copy of the shared one) and returns it.</summary>
+    public Material OwnMaterial()
+    {
+        if (material is null)
+            material = new Material();
+        else if (!ownsMaterial)
+            material = material.Clone();
+        ownsMaterial = true;
+        return material;
+    }
+
+    private bool ownsMaterial;
+
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+}
