@@ -1,0 +1,154 @@
+using System.Numerics;
+using Desktop.Audio;
+using Desktop.Input;
+using Desktop.Rendering;
+using Engine;
+using Engine.Audio;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The desktop window around an engine host: each frame it samples input, steps the host by the real frame time,
+/// then draws the scene, the interface and the on-screen joystick. Esc pauses, F11 toggles full screen, F12 saves a
+/// screenshot. Must run on the process's main thread.
+/// </summary>
+public sealed class DesktopBackend
+{
+    private readonly EngineHost host;
+    private readonly DesktopSettings settings;
+    private readonly DesktopInput input = new();
+    private float pausedFrom = 1f;
+    private bool paused;
+
+    public DesktopBackend(EngineHost host, DesktopSettings settings)
+    {
+        this.host = host;
+        this.settings = settings;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>Extra drawing in screen space after the scene and the interface (debug read-outs, benchmarks).</summary>
+    public Action<Vector2>? DrawScreenExtras { get; set; }
+
+    /// <summary>Opens the window and runs until it is closed or the settings say stop. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (!DisplayProbe.HasDisplay())
+        {
+            Log.Error(DisplayProbe.NoDisplayMessage);
+            return 1;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened.");
+            return 1;
+        }
+        // Esc belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(settings.FrameCap);
+
+        var audio = settings.Audio ? RaylibAudioOutput.Open() : null;
+        var previousOutput = AudioPlayer.Output;
+        if (audio is not null)
+            AudioPlayer.Output = audio;
+        var renderer = new SceneRenderer();
+        var text = new TextRenderer();
+        try
+        {
+            Loop(renderer, text);
+        }
+        finally
+        {
+            AudioPlayer.Output = previousOutput;
+            audio?.Dispose();
+            text.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private void Loop(SceneRenderer renderer, TextRenderer text)
+    {
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                // The last frame drawn is already on screen; draw it again to keep it.
+                if (settings.ScreenshotPath is { } path)
+                    DrawFrame(renderer, text, path);
+                return;
+            }
+            HandleKeys();
+            var screen = ScreenSize();
+            input.Sample(screen);
+            host.Step(Raylib.GetFrameTime());
+            bool stop = (settings.Seconds is { } limit && Time.SinceStart >= limit)
+                || (settings.KeepRunning is { } keep && !keep());
+            string? screenshot = stop ? settings.ScreenshotPath : null;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                screenshot ??= Screenshots.NextFreePath(settings.ScreenshotDirectory);
+            DrawFrame(renderer, text, screenshot);
+            if (stop)
+                return;
+        }
+    }
+
+    private void DrawFrame(SceneRenderer renderer, TextRenderer text, string? screenshot)
+    {
+        var screen = ScreenSize();
+        Raylib.BeginDrawing();
+        renderer.Render(screen);
+        DrawScreenExtras?.Invoke(screen);
+        input.DrawJoystick(screen);
+        if (paused)
+            DrawPaused(text, screen);
+        if (screenshot is not null)
+            Screenshots.Save(screenshot);
+        Raylib.EndDrawing();
+        FramesDrawn++;
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            paused = !paused;
+            if (paused)
+            {
+                pausedFrom = Time.TimeScale;
+                Time.TimeScale = 0f;
+            }
+            else
+            {
+                Time.TimeScale = pausedFrom > 0f ? pausedFrom : 1f;
+            }
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void DrawPaused(TextRenderer text, Vector2 screen)
+    {
+        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Raylib_cs.Color(0, 0, 0, 110));
+        float size = MathF.Max(24f, screen.Y * 0.08f);
+        const string label = "Paused";
+        var extent = text.Measure(label, size);
+        text.Draw(label, (screen - extent) * 0.5f, size, Raylib_cs.Color.White);
+        const string hint = "Esc to resume";
+        float small = size * 0.4f;
+        var hintExtent = text.Measure(hint, small);
+        text.Draw(hint, new Vector2((screen.X - hintExtent.X) * 0.5f, (screen.Y + extent.Y) * 0.5f + small * 0.5f), small, new Raylib_cs.Color(230, 230, 230, 255));
+    }
+
+    private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+}

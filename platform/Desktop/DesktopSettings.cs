@@ -1,0 +1,31 @@
+namespace Desktop;
+
+/// <summary>How the desktop window runs: size, pacing, when to stop and where pictures go.</summary>
+public sealed class DesktopSettings
+{
+    public string Title { get; init; } = "Goldkeep";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second at most; 0 for no cap.</summary>
+    public int FrameCap { get; init; } = 120;
+
+    /// <summary>Stop after this many seconds of game time; null to run until the window closes.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>Save the last frame drawn here as a PNG when the run ends; null for none.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Where F12 saves screenshots.</summary>
+    public string ScreenshotDirectory { get; init; } = Path.GetTempPath();
+
+    /// <summary>Open with sound; off for benchmarks.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Called after each frame is simulated and before it is drawn; return false to stop.</summary>
+    public Func<bool>? KeepRunning { get; init; }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>One compiled lit shader with its uniform locations, each checked once when loaded.</summary>
+internal sealed unsafe class LitProgram : IDisposable
+{
+    private readonly int tint, lightDir, lightColor, ambient, emission, extraLight, unlit, opacity, blob;
+
+    public LitProgram(Shader shader, bool instanced)
+    {
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException("The lit shader did not compile; see raylib's log above.");
+        Shader = shader;
+        if (instanced)
+        {
+            // raylib feeds the per-instance matrices to whatever attribute the model-matrix slot names.
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Require(Raylib.GetShaderLocationAttrib(shader, "instanceTransform"), "instanceTransform");
+        }
+        Require(Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], "mvp");
+        Require(Shader.Locs[(int)ShaderLocationIndex.VertexPosition], "vertexPosition");
+        Require(Shader.Locs[(int)ShaderLocationIndex.VertexNormal], "vertexNormal");
+        Require(Shader.Locs[(int)ShaderLocationIndex.VertexTexcoord01], "vertexTexCoord");
+        Require(Shader.Locs[(int)ShaderLocationIndex.VertexColor], "vertexColor");
+        if (!instanced)
+            Require(Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], "matNormal");
+        tint = Uniform("tint");
+        lightDir = Uniform("lightDir");
+        lightColor = Uniform("lightColor");
+        ambient = Uniform("ambient");
+        emission = Uniform("emission");
+        extraLight = Uniform("extraLight");
+        unlit = Uniform("unlit");
+        opacity = Uniform("opacity");
+        blob = Uniform("blob");
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        Material = material;
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>A raylib material carrying this shader; the surface's own values go in as uniforms.</summary>
+    public Material Material { get; }
+
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambientColor)
+    {
+        Set(lightDir, direction);
+        Set(lightColor, color);
+        Set(ambient, ambientColor);
+    }
+
+    public void SetSurface(Vector4 colour, Vector3 emissive, bool isUnlit, float alpha, Vector4 extra, bool isBlob)
+    {
+        Set(tint, colour);
+        Set(emission, emissive);
+        Set(unlit, isUnlit ? 1f : 0f);
+        Set(opacity, alpha);
+        Set(extraLight, extra);
+        Set(blob, isBlob ? 1f : 0f);
+    }
+
+    private void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+
+    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
+
+    private void Set(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec4);
+
+    private int Uniform(string name) => Require(Raylib.GetShaderLocation(Shader, name), name);
+
+    // An input the compiler dropped comes back as -1 and raylib then skips it without a word.
+    private static int Require(int location, string name) =>
+        location >= 0 ? location : throw new InvalidOperationException($"The lit shader has no usable '{name}'.");
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+    }
+}

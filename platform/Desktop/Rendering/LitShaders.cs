@@ -1,0 +1,103 @@
+using Raylib_cs;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// The two lit programs: one drawing a single object (model matrix from raylib) and one drawing many copies
+/// (a per-instance matrix attribute). Both share one fragment stage: soft wrapped diffuse from one directional
+/// light, a sky-tinted ambient, emission, an opacity scale, an optional extra light, and a soft disc for
+/// ground-contact shadows.
+/// </summary>
+internal sealed class LitShaders : IDisposable
+{
+    private const string Single = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Instanced = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 tint;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform vec4 extraLight;
+        uniform float unlit;
+        uniform float opacity;
+        uniform float blob;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = tint * fragColor;
+            vec3 n = normalize(fragNormal);
+            // Wrapped diffuse: the shadowed side keeps some shape instead of going flat.
+            float wrap = clamp(dot(n, -lightDir) * 0.6 + 0.4, 0.0, 1.0);
+            vec3 sky = ambient * (0.8 + 0.2 * n.y);
+            vec3 extra = lightColor * extraLight.w * max(dot(n, -extraLight.xyz), 0.0);
+            vec3 lit = base.rgb * (sky + lightColor * wrap * wrap + extra);
+            vec3 rgb = mix(lit, base.rgb, unlit) + emission;
+            float alpha = base.a * opacity;
+            if (blob > 0.5)
+            {
+                float d = length(fragTexCoord - vec2(0.5)) * 2.0;
+                alpha *= 1.0 - smoothstep(0.35, 1.0, d);
+            }
+            finalColor = vec4(rgb, alpha);
+        }
+        """;
+
+    public LitShaders()
+    {
+        SingleProgram = new LitProgram(Raylib.LoadShaderFromMemory(Single, Fragment), instanced: false);
+        InstancedProgram = new LitProgram(Raylib.LoadShaderFromMemory(Instanced, Fragment), instanced: true);
+    }
+
+    public LitProgram SingleProgram { get; }
+
+    public LitProgram InstancedProgram { get; }
+
+    public void Dispose()
+    {
+        SingleProgram.Dispose();
+        InstancedProgram.Dispose();
+    }
+}
