@@ -1,10 +1,24 @@
+using Goldkeep.Composition;
+using Goldkeep.Options;
+
 namespace Goldkeep;
 
 internal static class Program
 {
-    private static int Main()
+    // The window library wants the main thread, so everything runs here.
+    private static int Main(string[] args)
     {
-        Console.Error.WriteLine("Goldkeep: the desktop shell is not built yet.");
-        return 1;
+        var (options, error) = OptionParser.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(OptionParser.Usage);
+            return 0;
+        }
+        return AppRunner.Run(options, Compositions.Choose(options));
     }
 }

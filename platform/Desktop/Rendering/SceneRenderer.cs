@@ -25,7 +25,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<TransparentItem> transparent = new(64);
     private readonly List<BatchKey> dropped = new();
     private readonly DrawBatch blobs;
-    private readonly Material blobMaterial = new("Ground contact", new EngineColor(0.05f, 0.06f, 0.1f, 0.42f)) { Unlit = true, Transparent = true };
+    private Vector2 blobShift;
+    private readonly Material blobMaterial = new("Ground contact", new EngineColor(0.05f, 0.06f, 0.1f, 0.5f)) { Unlit = true, Transparent = true };
 
     public SceneRenderer()
     {
@@ -55,6 +56,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(camera.Background));
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(screen.X / MathF.Max(1f, screen.Y));
+        var sun = SunDirection();
+        blobShift = new Vector2(sun.X, sun.Z) / MathF.Max(0.5f, -sun.Y) * 0.35f;
         Collect(camera.Transform.Position);
 
         Rlgl.DrawRenderBatchActive();
@@ -135,9 +138,11 @@ public sealed class SceneRenderer : IDisposable
         if (height < -0.25f || height > 4f)
             return;
         // Higher objects cast a smaller contact shadow, so floating things read as floating.
-        float radius = 0.65f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (1f - 0.5f * Math.Clamp(height / 4f, 0f, 1f));
+        float radius = 0.8f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (1f - 0.5f * Math.Clamp(height / 4f, 0f, 1f));
         float planeScale = radius * 2f / 10f;
-        var world = Matrix4x4.CreateScale(planeScale, 1f, planeScale) * Matrix4x4.CreateTranslation(position.X, FloorHeight + 0.015f, position.Z);
+        // Pushed a little away from the sun, so the disc peeks out on the shadow side like a real shadow would.
+        var centre = new Vector2(position.X, position.Z) + blobShift * MathF.Min(position.Y - FloorHeight, 3f);
+        var world = Matrix4x4.CreateScale(planeScale, 1f, planeScale) * Matrix4x4.CreateTranslation(centre.X, FloorHeight + 0.015f, centre.Y);
         blobs.Add(RenderMatrices.ToRaylib(world));
     }
 
@@ -155,14 +160,22 @@ public sealed class SceneRenderer : IDisposable
         dropped.Clear();
     }
 
+    private static Vector3 SunDirection()
+    {
+        var lights = RenderRegistry.ActiveLights;
+        return lights.Count > 0 ? NormalizedOrDown(lights[0].Direction) : DefaultSun;
+    }
+
+    private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+
     private void SetLight()
     {
         var lights = RenderRegistry.ActiveLights;
-        Vector3 direction = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), color = new(0.6f), ambient = new(0.6f);
+        Vector3 direction = DefaultSun, color = new(0.6f), ambient = new(0.6f);
         if (lights.Count > 0)
         {
             var light = lights[0];
-            direction = light.Direction;
+            direction = NormalizedOrDown(light.Direction);
             color = ToVector3(light.Color) * light.Intensity;
             ambient = ToVector3(light.Ambient);
         }

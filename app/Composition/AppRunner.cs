@@ -1,0 +1,60 @@
+using Desktop;
+using Engine;
+using Engine.Storage;
+using Goldkeep.Options;
+
+namespace Goldkeep.Composition;
+
+/// <summary>Puts a composition on a backend: opens the saves, seeds the generator, loads the scene, runs, cleans up.</summary>
+internal static class AppRunner
+{
+    public static int Run(AppOptions options, IGameComposition composition)
+    {
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? Preferences.DefaultDataDirectory());
+        Directory.CreateDirectory(dataDirectory);
+        Preferences.Use(PreferencesFile.Open(Path.Combine(dataDirectory, Preferences.FileName)));
+        if (options.Reset)
+        {
+            Preferences.DeleteAll();
+            Preferences.Flush();
+            Log.Info($"Saved progress erased in {dataDirectory}.");
+        }
+        if (options.Seed is { } seed)
+            GlobalRandom.InitState(seed);
+
+        composition.Configure(options);
+        if (options.Validate)
+            return composition.Validate();
+
+        if (!options.Headless && !DisplayProbe.HasDisplay())
+        {
+            Log.Error(DisplayProbe.NoDisplayMessage);
+            return 1;
+        }
+
+        using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
+        Time.TimeScale = options.Speed;
+        host.LoadScene(composition.SceneName, composition.BuildScene);
+
+        int code;
+        if (options.Headless)
+        {
+            if (options.ScreenshotPath is not null)
+                Log.Info("Headless runs draw no frames, so --screenshot saves nothing.");
+            code = HeadlessLoop.Run(host, composition, options.Seconds);
+        }
+        else
+        {
+            var settings = new DesktopSettings
+            {
+                Seconds = options.Seconds,
+                ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
+                ScreenshotDirectory = dataDirectory,
+            };
+            code = new DesktopBackend(host, settings).Run();
+        }
+        composition.OnExit();
+        Preferences.Flush();
+        return code;
+    }
+}

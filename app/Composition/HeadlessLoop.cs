@@ -1,0 +1,28 @@
+using Engine;
+
+namespace Goldkeep.Composition;
+
+/// <summary>The frame loop without a window: the engine stepped at a fixed frame time, as fast as it goes.</summary>
+internal static class HeadlessLoop
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Game seconds a headless run lasts when neither --seconds nor the composition ends it.</summary>
+    public const float DefaultSeconds = 60f;
+
+    public static int Run(EngineHost host, IGameComposition composition, float? seconds)
+    {
+        float limit = seconds ?? DefaultSeconds;
+        if (seconds is null)
+            Log.Info($"Headless without --seconds: stopping after {DefaultSeconds} seconds of game time at the latest.");
+        // A guard against a time scale that never lets game time advance.
+        long maxFrames = (long)(limit / FrameTime / MathF.Max(Time.TimeScale, 1e-3f)) + 600;
+        for (long frame = 0; frame < maxFrames; frame++)
+        {
+            host.Step(FrameTime);
+            if (Time.SinceStart >= limit || composition.Finished)
+                break;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Goldkeep.Options;
+
+/// <summary>What the command line asked for. Absent options keep these defaults.</summary>
+internal sealed record AppOptions
+{
+    public int? Level { get; init; }
+
+    public bool Reset { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public float? Seconds { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public float Speed { get; init; } = 1f;
+
+    public bool Validate { get; init; }
+
+    public bool Help { get; init; }
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Goldkeep.Options;
+
+/// <summary>Reads the command line into <see cref="AppOptions"/>; both "--name value" and "--name=value" work.</summary>
+internal static class OptionParser
+{
+    public const float MaxSpeed = 100f;
+
+    /// <summary>The options, or a message saying what is wrong with the first bad argument.</summary>
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string? error = null;
+            string? Value()
+            {
+                if (inline is not null)
+                    return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return args[++i];
+                error = $"{name} needs a value.";
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--reset":
+                    o = o with { Reset = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--validate":
+                    o = o with { Validate = true };
+                    break;
+                case "--level":
+                    if (Value() is { } level)
+                        o = TryInt(level, out int n) && n >= 1 ? o with { Level = n } : Fail(out error, $"--level wants a level number of 1 or more, not '{level}'.", o);
+                    break;
+                case "--seed":
+                    if (Value() is { } seed)
+                        o = TryInt(seed, out int s) ? o with { Seed = s } : Fail(out error, $"--seed wants a whole number, not '{seed}'.", o);
+                    break;
+                case "--seconds":
+                    if (Value() is { } seconds)
+                        o = TryFloat(seconds, out float t) && t > 0f ? o with { Seconds = t } : Fail(out error, $"--seconds wants a positive number of seconds, not '{seconds}'.", o);
+                    break;
+                case "--speed":
+                    if (Value() is { } speed)
+                    {
+                        o = TryFloat(speed, out float x) && x > 0f && x <= MaxSpeed
+                            ? o with { Speed = x }
+                            : Fail(out error, $"--speed wants a time scale above 0 and at most {MaxSpeed.ToString(CultureInfo.InvariantCulture)}, not '{speed}'.", o);
+                    }
+                    break;
+                case "--data-dir":
+                    if (Value() is { } dir)
+                        o = string.IsNullOrWhiteSpace(dir) ? Fail(out error, "--data-dir wants a folder.", o) : o with { DataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    if (Value() is { } file)
+                    {
+                        o = file.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && file.Length > 4
+                            ? o with { ScreenshotPath = file }
+                            : Fail(out error, $"--screenshot wants a file name ending in .png, not '{file}'.", o);
+                    }
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'. Try --help.";
+                    break;
+            }
+            if (error is null && inline is not null && !TakesValue(name))
+                error = $"{name} takes no value.";
+            if (error is not null)
+                return (null, error);
+        }
+        return (o, null);
+    }
+
+    private static bool TakesValue(string name) => name is "--level" or "--seed" or "--seconds" or "--speed" or "--data-dir" or "--screenshot";
+
+    private static AppOptions Fail(out string? error, string message, AppOptions o)
+    {
+        error = message;
+        return o;
+    }
+
+    private static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryFloat(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
+    public const string Usage = """
+        Goldkeep — carry gold, build towers, hold the keep.
+
+        usage: Goldkeep [options]        (from the source tree: dotnet run --project app -c Release -- [options])
+
+          --level N          start at level N (1 is the first) instead of the saved level
+          --reset            erase saved progress before starting
+          --data-dir DIR     keep saves and screenshots in DIR (default: $GOLDKEEP_DATA_DIR, $XDG_DATA_HOME/goldkeep or ~/.local/share/goldkeep)
+          --headless         run the same game loop with no window, at a fixed frame time
+          --autoplay         let the built-in player play the level
+          --seconds S        stop after S seconds of game time
+          --seed N           seed the random generator with N for a repeatable run
+          --screenshot FILE  save the last frame drawn to FILE (.png)
+          --speed X          run game time X times as fast (0 < X <= 100)
+          --validate         check all content and exit
+          --help             show this list
+
+        Controls: W/A/S/D or the arrow keys, a gamepad's left stick, or drag with the mouse to move.
+        Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot into the data folder.
+        """;
+}
