@@ -18,6 +18,7 @@ public sealed class DesktopBackend
     private readonly EngineHost host;
     private readonly DesktopSettings settings;
     private readonly DesktopInput input = new();
+    private string captureDirectory = string.Empty;
     private float pausedFrom = 1f;
     private bool paused;
 
@@ -46,7 +47,21 @@ public sealed class DesktopBackend
         if (settings.VSync)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        // raylib saves its own F12 screenshot into the working directory it saw when the window opened. Point that
+        // at a private folder, so nothing lands where the game was started from; the shot is then filed properly.
+        var captureDirectory = Path.Combine(Path.GetTempPath(), $"goldkeep-capture-{Environment.ProcessId}");
+        Directory.CreateDirectory(captureDirectory);
+        var workingDirectory = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(captureDirectory);
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(workingDirectory);
+        }
+        this.captureDirectory = captureDirectory;
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened.");
@@ -73,6 +88,7 @@ public sealed class DesktopBackend
             text.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
+            TryDelete(captureDirectory);
         }
         return 0;
     }
@@ -94,10 +110,9 @@ public sealed class DesktopBackend
             host.Step(Raylib.GetFrameTime());
             bool stop = (settings.Seconds is { } limit && Time.SinceStart >= limit)
                 || (settings.KeepRunning is { } keep && !keep());
-            string? screenshot = stop ? settings.ScreenshotPath : null;
+            DrawFrame(renderer, text, stop ? settings.ScreenshotPath : null);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                screenshot ??= Screenshots.NextFreePath(settings.ScreenshotDirectory);
-            DrawFrame(renderer, text, screenshot);
+                FileRaylibScreenshots();
             if (stop)
                 return;
         }
@@ -116,6 +131,37 @@ public sealed class DesktopBackend
             Screenshots.Save(screenshot);
         Raylib.EndDrawing();
         FramesDrawn++;
+    }
+
+    /// <summary>Moves what raylib's F12 handler just saved into the screenshot folder under the game's names.</summary>
+    private void FileRaylibScreenshots()
+    {
+        try
+        {
+            Directory.CreateDirectory(settings.ScreenshotDirectory);
+            foreach (var file in Directory.GetFiles(captureDirectory, "*.png"))
+            {
+                var target = Screenshots.NextFreePath(settings.ScreenshotDirectory);
+                File.Move(file, target);
+                Log.Info($"Screenshot saved to {target}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not save the screenshot into {settings.ScreenshotDirectory}: {e.Message}");
+        }
+    }
+
+    private static void TryDelete(string directory)
+    {
+        try
+        {
+            Directory.Delete(directory, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Could not remove {directory}: {e.Message}");
+        }
     }
 
     private void HandleKeys()

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+
+namespace App.Tests.EndToEnd;
+
+/// <summary>Runs the built executable as a child process, the only safe way to open its window from a test.</summary>
+internal static partial class AppProcess
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public string All => Output + Error;
+    }
+
+    /// <summary>The app's own build output for the configuration these tests were built in.</summary>
+    public static string AppDll
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            // tests/App.Tests/bin/<Configuration>/<framework>
+            string framework = here.Name, configuration = here.Parent!.Name;
+            var root = here;
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Goldkeep.slnx")))
+                root = root.Parent;
+            if (root is null)
+                throw new InvalidOperationException($"No repository root above {AppContext.BaseDirectory}.");
+            var dll = Path.Combine(root.FullName, "app", "bin", configuration, framework, "Goldkeep.dll");
+            return File.Exists(dll) ? dll : throw new FileNotFoundException("Build the app first (the test project references it).", dll);
+        }
+    }
+
+    public static Process Start(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? Environment.CurrentDirectory,
+        };
+        info.ArgumentList.Add(AppDll);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        info.Environment["NO_COLOR"] = "1";
+        return Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start.");
+    }
+
+    public static Result Finish(Process process)
+    {
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The app did not exit within {Limit.TotalSeconds} s.");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true)
+    {
+        using var process = Start(args, withDisplay);
+        return Finish(process);
+    }
+
+    /// <summary>The demo player's position from the line "Demo player starts|ends at (x, y, z)".</summary>
+    public static Vector3 PlayerPosition(string output, string when)
+    {
+        var match = PositionLine().Matches(output).FirstOrDefault(m => m.Groups[1].Value == when)
+            ?? throw new InvalidOperationException($"No 'Demo player {when} at' line in:\n{output}");
+        float F(int g) => float.Parse(match.Groups[g].Value, CultureInfo.InvariantCulture);
+        return new Vector3(F(2), F(3), F(4));
+    }
+
+    [GeneratedRegex(@"Demo player (starts|ends) at \((-?[\d.]+), (-?[\d.]+), (-?[\d.]+)\)")]
+    private static partial Regex PositionLine();
+
+    public static string TempDirectory()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "goldkeep-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

@@ -1,0 +1,104 @@
+using Xunit;
+
+namespace App.Tests.EndToEnd;
+
+public class WindowTests
+{
+    [WindowFact]
+    public void Screenshot_shows_the_lit_demo_scene_the_right_way_round()
+    {
+        var shot = Path.Combine(AppProcess.TempDirectory(), "frame.png");
+        var result = AppProcess.Run(["--seconds", "4", "--screenshot", shot, "--data-dir", AppProcess.TempDirectory()]);
+        Assert.True(result.ExitCode == 0, result.All);
+        Assert.True(new FileInfo(shot).Length > 1000, "the screenshot is missing or empty");
+
+        var image = PngImage.Read(shot);
+        Assert.True(image.Width >= 320 && image.Height >= 200, $"{image.Width}x{image.Height}");
+        var colours = new HashSet<int>();
+        int redLeft = 0, redRight = 0, blueLeft = 0, blueRight = 0, greenish = 0;
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                var (r, g, b) = image[x, y];
+                colours.Add((r << 16) | (g << 8) | b);
+                bool right = x > image.Width / 2;
+                if (r > 150 && g < 90 && b < 90)
+                {
+                    if (right) redRight++; else redLeft++;
+                }
+                if (b > 150 && r < 90 && g < 120)
+                {
+                    if (right) blueRight++; else blueLeft++;
+                }
+                if (g > r + 30 && g > b + 30)
+                    greenish++;
+            }
+        }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture looks flat, not shaded");
+        Assert.True(greenish > image.Width * image.Height / 4 / 5, "the floor should fill a good part of the view");
+        // The demo puts a red box on the camera's right and a blue one on its left: a mirrored picture swaps them.
+        Assert.True(redRight > 100 && redRight > 10 * redLeft, $"red right {redRight}, left {redLeft}");
+        Assert.True(blueLeft > 100 && blueLeft > 10 * blueRight, $"blue left {blueLeft}, right {blueRight}");
+    }
+
+    public static TheoryData<string, string[], string[], float, float> Inputs => new()
+    {
+        // name, xdotool before, xdotool after (releases), expected sign of x, of z movement
+        { "W key", ["keydown", "w"], ["keyup", "w"], 0f, 1f },
+        { "Up arrow", ["keydown", "Up"], ["keyup", "Up"], 0f, 1f },
+        { "D key", ["keydown", "d"], ["keyup", "d"], 1f, 0f },
+        { "Left arrow", ["keydown", "Left"], ["keyup", "Left"], -1f, 0f },
+        // A drag at a hand's pace: the window sees the press, then the pointer moving away from where it went down.
+        { "Mouse drag up", ["mousemove", "640", "500", "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "640", "300"], ["mouseup", "1"], 0f, 1f },
+        { "Mouse drag right", ["mousemove", "500", "400", "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "700", "400"], ["mouseup", "1"], 1f, 0f },
+    };
+
+    [InputTheory]
+    [MemberData(nameof(Inputs))]
+    public void Real_input_in_the_window_walks_the_capsule(string device, string[] press, string[] release, float signX, float signZ)
+    {
+        using var app = AppProcess.Start(["--seconds", "4", "--data-dir", AppProcess.TempDirectory()]);
+        AppProcess.Result result;
+        try
+        {
+            var window = Xdotool.FocusWindow("Goldkeep");
+            Xdotool.Run(["mousemove", "--window", window, "640", "360"]);
+            Xdotool.Run(press);
+        }
+        finally
+        {
+            result = AppProcess.Finish(app);
+            Xdotool.Run(release);
+        }
+        Assert.True(result.ExitCode == 0, result.All);
+        var start = AppProcess.PlayerPosition(result.Output, "starts");
+        var end = AppProcess.PlayerPosition(result.Output, "ends");
+        var moved = end - start;
+        Assert.True(signX == 0f ? MathF.Abs(moved.X) < 0.01f : moved.X * signX > 1f, $"{device}: moved {moved}");
+        Assert.True(signZ == 0f ? MathF.Abs(moved.Z) < 0.01f : moved.Z * signZ > 1f, $"{device}: moved {moved}");
+    }
+
+    [InputFact]
+    public void F12_saves_a_screenshot_into_the_data_folder()
+    {
+        var data = AppProcess.TempDirectory();
+        var startedIn = AppProcess.TempDirectory();
+        using var app = AppProcess.Start(["--seconds", "3", "--data-dir", data], workingDirectory: startedIn);
+        AppProcess.Result result;
+        try
+        {
+            Xdotool.FocusWindow("Goldkeep");
+            Xdotool.Run("key", "F12");
+        }
+        finally
+        {
+            result = AppProcess.Finish(app);
+        }
+        Assert.True(result.ExitCode == 0, result.All);
+        var saved = Path.Combine(data, "goldkeep-001.png");
+        Assert.True(File.Exists(saved), result.All);
+        Assert.True(PngImage.Read(saved).Width > 0);
+        Assert.Empty(Directory.GetFiles(startedIn));
+    }
+}
