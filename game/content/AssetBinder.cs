@@ -24,7 +24,7 @@ public sealed class AssetBinder
         this.file = file;
     }
 
-    /// <summary>Keys that are allowed in any object and never bound to a field.</summary>
+    /// <summary>Keys allowed in any object that has no field of that name: the asset kind, and notes for authors.</summary>
     public static readonly string[] ReservedKeys = { "kind", "comment" };
 
     public void BindObject(JsonElement json, object target, string path)
@@ -37,9 +37,9 @@ public sealed class AssetBinder
         var type = target.GetType();
         foreach (var property in json.EnumerateObject())
         {
-            if (Array.IndexOf(ReservedKeys, property.Name) >= 0)
-                continue;
             var field = type.GetField(property.Name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is null && Array.IndexOf(ReservedKeys, property.Name) >= 0)
+                continue;
             string fieldPath = $"{path}.{property.Name}";
             if (field is null || field.IsInitOnly)
             {
