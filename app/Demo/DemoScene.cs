@@ -6,7 +6,8 @@ namespace Goldkeep.Demo;
 
 /// <summary>
 /// A small lit scene that exercises the backend until the game itself is composed: a floor, boxes of several kinds
-/// (a row of identical crates drawn in one instanced call), a few other primitives, a glass box, and a capsule the
+/// (a row of identical crates drawn in one instanced call), a few other primitives, a gem built from triangles,
+/// a glass box, and a capsule the
 /// joystick walks. A red box stands to the right of the camera and a blue one to its left.
 /// </summary>
 internal static class DemoScene
@@ -54,7 +55,13 @@ internal static class DemoScene
         var glass = Solid("Glass", PrimitiveShape.Box, new Color(0.55f, 0.85f, 1f, 0.45f), new Vector3(-4.5f, 1f, 6f), new Vector3(1.2f, 2f, 1.2f));
         glass.GetComponent<MeshRenderer>()!.Material!.Transparent = true;
 
-        var player = Solid(PlayerName, PrimitiveShape.Capsule, new Color(1f, 0.85f, 0.3f), new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.5f, 0.8f));
+        var gem = new GameObject("Gem");
+        gem.Transform.Position = new Vector3(2.5f, 0.9f, 3f);
+        var gemRenderer = gem.AddComponent<MeshRenderer>();
+        gemRenderer.Mesh = GemMesh.Build();
+        gemRenderer.Material = new Material("Gem", Color.White) { Emission = new Color(0.05f, 0.12f, 0.1f) };
+
+        var player = Solid(PlayerName, PrimitiveShape.Capsule, new Color(1f, 0.85f, 0.3f), new Vector3(0f, 0.7f, 0f), new Vector3(0.7f));
         player.AddComponent<JoystickMover>();
         var nose = Solid("Nose", PrimitiveShape.Box, new Color(0.25f, 0.2f, 0.2f), Vector3.Zero, new Vector3(0.3f));
         nose.GetComponent<MeshRenderer>()!.CastShadows = false;

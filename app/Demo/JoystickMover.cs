@@ -13,7 +13,7 @@ internal sealed class JoystickMover : Behaviour
     protected override void Update()
     {
         var stick = Input.Joystick;
-        if (stick == Vector2.Zero)
+        if (stick == Vector2.Zero || Time.DeltaTime <= 0f)
             return;
         var step = new Vector3(stick.X, 0f, stick.Y) * (Speed * Time.DeltaTime);
         var p = Transform.Position + step;
