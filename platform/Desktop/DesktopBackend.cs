@@ -31,9 +31,6 @@ public sealed class DesktopBackend
     /// <summary>Frames drawn so far.</summary>
     public int FramesDrawn { get; private set; }
 
-    /// <summary>Extra drawing in screen space after the scene and the interface (debug read-outs, benchmarks).</summary>
-    public Action<Vector2>? DrawScreenExtras { get; set; }
-
     /// <summary>Opens the window and runs until it is closed or the settings say stop. Returns the exit code.</summary>
     public int Run()
     {
@@ -108,8 +105,7 @@ public sealed class DesktopBackend
             var screen = ScreenSize();
             input.Sample(screen);
             host.Step(Raylib.GetFrameTime());
-            bool stop = (settings.Seconds is { } limit && Time.SinceStart >= limit)
-                || (settings.KeepRunning is { } keep && !keep());
+            bool stop = settings.Seconds is { } limit && Time.SinceStart >= limit;
             DrawFrame(renderer, text, stop ? settings.ScreenshotPath : null);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 FileRaylibScreenshots();
@@ -123,7 +119,6 @@ public sealed class DesktopBackend
         var screen = ScreenSize();
         Raylib.BeginDrawing();
         renderer.Render(screen);
-        DrawScreenExtras?.Invoke(screen);
         input.DrawJoystick(screen);
         if (paused)
             DrawPaused(text, screen);

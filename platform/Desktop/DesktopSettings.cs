@@ -25,7 +25,4 @@ public sealed class DesktopSettings
 
     /// <summary>Open with sound; off for benchmarks.</summary>
     public bool Audio { get; init; } = true;
-
-    /// <summary>Called after each frame is simulated and before it is drawn; return false to stop.</summary>
-    public Func<bool>? KeepRunning { get; init; }
 }

@@ -13,25 +13,11 @@ namespace Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Ground-contact discs fall on this height, the floor of the levels.</summary>
-    public const float FloorHeight = 0f;
-
-    private const int IdleFramesBeforeDrop = 300;
+    private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
     private readonly LitShaders shaders = new();
     private readonly GpuMeshCache meshes = new();
-    private readonly Dictionary<BatchKey, DrawBatch> batches = new();
-    private readonly List<DrawBatch> opaque = new(64);
-    private readonly List<TransparentItem> transparent = new(64);
-    private readonly List<BatchKey> dropped = new();
-    private readonly DrawBatch blobs;
-    private Vector2 blobShift;
-    private readonly Material blobMaterial = new("Ground contact", new EngineColor(0.05f, 0.06f, 0.1f, 0.5f)) { Unlit = true, Transparent = true };
-
-    public SceneRenderer()
-    {
-        blobs = new DrawBatch(Mesh.Primitive(PrimitiveShape.Plane), blobMaterial);
-    }
+    private readonly DrawList list = new();
 
     /// <summary>Instanced draw calls in the last frame.</summary>
     public int InstancedCalls { get; private set; }
@@ -39,15 +25,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Single-object draw calls in the last frame.</summary>
     public int SingleCalls { get; private set; }
 
-    /// <summary>The camera drawn from in the last frame, or null when there was none.</summary>
-    public Camera? LastCamera { get; private set; }
-
     /// <summary>Clears the screen and draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Render(Vector2 screen)
     {
         InstancedCalls = SingleCalls = 0;
         var camera = Camera.Main;
-        LastCamera = camera;
         if (camera is null)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
@@ -56,9 +38,8 @@ public sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToRaylib(camera.Background));
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(screen.X / MathF.Max(1f, screen.Y));
-        var sun = SunDirection();
-        blobShift = new Vector2(sun.X, sun.Z) / MathF.Max(0.5f, -sun.Y) * 0.35f;
-        Collect(camera.Transform.Position);
+        var (sun, sunColor, ambient) = Sun();
+        list.Build(camera.Transform.Position, sun);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -72,14 +53,16 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        SetLight();
+        shaders.SingleProgram.SetLight(sun, sunColor, ambient);
+        shaders.InstancedProgram.SetLight(sun, sunColor, ambient);
+        var opaque = list.Opaque;
         for (int i = 0; i < opaque.Count; i++)
             DrawBatch(opaque[i]);
 
         Rlgl.DisableDepthMask();
-        if (blobs.Count > 0)
-            DrawBatch(blobs);
-        transparent.Sort(FarToNear.Instance);
+        if (list.Blobs.Count > 0)
+            DrawBatch(list.Blobs);
+        var transparent = list.Transparent;
         for (int i = 0; i < transparent.Count; i++)
         {
             var item = transparent[i];
@@ -97,90 +80,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void Collect(Vector3 eye)
-    {
-        opaque.Clear();
-        transparent.Clear();
-        blobs.Clear();
-        var renderers = RenderRegistry.MeshRenderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            var material = r.Material;
-            if (mesh is null || material is null)
-                continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            if (material.Transparent)
-            {
-                transparent.Add(new TransparentItem(mesh, material, RenderMatrices.ToRaylib(world), Vector3.DistanceSquared(eye, world.Translation)));
-                continue;
-            }
-            var key = new BatchKey(mesh, material);
-            if (!batches.TryGetValue(key, out var batch))
-                batches[key] = batch = new DrawBatch(mesh, material);
-            if (batch.Count == 0)
-                opaque.Add(batch);
-            batch.Add(RenderMatrices.ToRaylib(world));
-            if (r.CastShadows)
-                AddBlob(mesh, r.Transform.Position, r.Transform.LossyScale);
-        }
-        DropIdleBatches();
-    }
-
-    private void AddBlob(Mesh mesh, Vector3 position, Vector3 scale)
-    {
-        if (mesh.Shape is PrimitiveShape.Plane or PrimitiveShape.Quad)
-            return;
-        float halfHeight = mesh.Shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? 1f : 0.5f;
-        float bottom = mesh.Shape == PrimitiveShape.Cone ? position.Y : position.Y - halfHeight * MathF.Abs(scale.Y);
-        float height = bottom - FloorHeight;
-        if (height < -0.25f || height > 4f)
-            return;
-        // Higher objects cast a smaller contact shadow, so floating things read as floating.
-        float radius = 0.8f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (1f - 0.5f * Math.Clamp(height / 4f, 0f, 1f));
-        float planeScale = radius * 2f / 10f;
-        // Pushed a little away from the sun, so the disc peeks out on the shadow side like a real shadow would.
-        var centre = new Vector2(position.X, position.Z) + blobShift * MathF.Min(position.Y - FloorHeight, 3f);
-        var world = Matrix4x4.CreateScale(planeScale, 1f, planeScale) * Matrix4x4.CreateTranslation(centre.X, FloorHeight + 0.015f, centre.Y);
-        blobs.Add(RenderMatrices.ToRaylib(world));
-    }
-
-    private void DropIdleBatches()
-    {
-        foreach (var (key, batch) in batches)
-        {
-            if (batch.Count > 0)
-                batch.IdleFrames = 0;
-            else if (++batch.IdleFrames > IdleFramesBeforeDrop)
-                dropped.Add(key);
-        }
-        for (int i = 0; i < dropped.Count; i++)
-            batches.Remove(dropped[i]);
-        dropped.Clear();
-    }
-
-    private static Vector3 SunDirection()
+    private static (Vector3 Direction, Vector3 Color, Vector3 Ambient) Sun()
     {
         var lights = RenderRegistry.ActiveLights;
-        return lights.Count > 0 ? NormalizedOrDown(lights[0].Direction) : DefaultSun;
-    }
-
-    private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
-
-    private void SetLight()
-    {
-        var lights = RenderRegistry.ActiveLights;
-        Vector3 direction = DefaultSun, color = new(0.6f), ambient = new(0.6f);
-        if (lights.Count > 0)
-        {
-            var light = lights[0];
-            direction = NormalizedOrDown(light.Direction);
-            color = ToVector3(light.Color) * light.Intensity;
-            ambient = ToVector3(light.Ambient);
-        }
-        shaders.SingleProgram.SetLight(direction, color, ambient);
-        shaders.InstancedProgram.SetLight(direction, color, ambient);
+        if (lights.Count == 0)
+            return (DefaultSun, new Vector3(0.6f), new Vector3(0.6f));
+        var light = lights[0];
+        return (NormalizedOrDown(light.Direction), ToVector3(light.Color) * light.Intensity, ToVector3(light.Ambient));
     }
 
     private unsafe void DrawBatch(DrawBatch batch)
@@ -188,19 +94,16 @@ public sealed class SceneRenderer : IDisposable
         if (batch.Count == 1)
         {
             DrawOne(batch.Mesh, batch.Material, batch.Transforms[0]);
-            batch.Clear();
             return;
         }
-        if (meshes.TryGet(batch.Mesh, out var gpu))
-        {
-            var program = shaders.InstancedProgram;
-            SetSurface(program, batch.Material, batch == blobs);
-            // PERF: one instanced call per mesh and material; raylib makes a fresh instance buffer per call.
-            fixed (Matrix4x4* transforms = batch.Transforms)
-                Raylib.DrawMeshInstanced(gpu, program.Material, transforms, batch.Count);
-            InstancedCalls++;
-        }
-        batch.Clear();
+        if (!meshes.TryGet(batch.Mesh, out var gpu))
+            return;
+        var program = shaders.InstancedProgram;
+        SetSurface(program, batch.Material, ReferenceEquals(batch.Material, list.BlobMaterial));
+        // PERF: one instanced call per mesh and material; raylib makes a fresh instance buffer per call.
+        fixed (Matrix4x4* transforms = batch.Transforms)
+            Raylib.DrawMeshInstanced(gpu, program.Material, transforms, batch.Count);
+        InstancedCalls++;
     }
 
     private void DrawOne(Mesh mesh, Material material, in Matrix4x4 transform)
@@ -208,7 +111,7 @@ public sealed class SceneRenderer : IDisposable
         if (!meshes.TryGet(mesh, out var gpu))
             return;
         var program = shaders.SingleProgram;
-        SetSurface(program, material, ReferenceEquals(material, blobMaterial));
+        SetSurface(program, material, ReferenceEquals(material, list.BlobMaterial));
         Raylib.DrawMesh(gpu, program.Material, transform);
         SingleCalls++;
     }
@@ -246,14 +149,5 @@ public sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shaders.Dispose();
-    }
-
-    private readonly record struct TransparentItem(Mesh Mesh, Material Material, Matrix4x4 Transform, float Distance);
-
-    private sealed class FarToNear : IComparer<TransparentItem>
-    {
-        public static readonly FarToNear Instance = new();
-
-        public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
     }
 }
