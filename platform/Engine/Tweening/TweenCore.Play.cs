@@ -2,6 +2,9 @@ namespace Engine.Tweening;
 
 internal sealed partial class TweenCore
 {
+    // Frame times are floats: a sum of frames that misses an end by a rounding error still reaches it.
+    private const float TimeTolerance = 1e-5f;
+
     /// <summary>Plays a top-level tween on by <paramref name="delta"/> seconds.</summary>
     internal void Advance(TweenSystem system, float delta)
     {
@@ -13,10 +16,10 @@ internal sealed partial class TweenCore
         if (!Started)
         {
             DelayLeft -= delta;
-            if (DelayLeft > 0f)
+            if (DelayLeft > TimeTolerance)
                 return;
             // The part of the frame after the delay ran out already counts as play.
-            delta = -DelayLeft;
+            delta = MathF.Max(0f, -DelayLeft);
             DelayLeft = 0f;
             int before = Version;
             Begin();
@@ -24,7 +27,7 @@ internal sealed partial class TweenCore
                 return;
         }
         Elapsed += delta;
-        bool done = TimelineLength <= 0f || Elapsed >= PlayLength;
+        bool done = TimelineLength <= 0f || Elapsed >= PlayLength - TimeTolerance;
         Show(done);
     }
 
