@@ -14,7 +14,7 @@ public static class Tweens
     private static TweenSystem? cachedSystem;
     private static Ease defaultEase = Ease.OutQuad;
 
-    /// <summary>The ease every new tween and sequence starts with (OutQuad unless changed).</summary>
+    /// <summary>The ease every new tween starts with (OutQuad unless changed); sequences start Linear.</summary>
     public static Ease DefaultEase
     {
         get => defaultEase;
@@ -115,8 +115,16 @@ public static class Tweens
         return new Tween(core);
     }
 
-    /// <summary>A new, empty sequence; fill it right away. It starts playing in the next tween update.</summary>
-    public static Sequence Sequence() => new(System.Rent(TweenKind.Sequence, 0f));
+    /// <summary>
+    /// A new, empty sequence; fill it right away. It plays from the next tween update. Unlike a tween, a sequence
+    /// starts with the Linear ease, so its timeline keeps the times it was built with until told otherwise.
+    /// </summary>
+    public static Sequence Sequence()
+    {
+        var core = System.Rent(TweenKind.Sequence, 0f);
+        core.Ease = Ease.Linear;
+        return new Sequence(core);
+    }
 
     /// <summary>Kills every top-level tween and sequence whose target is <paramref name="target"/>; returns how many.</summary>
     public static int Kill(object target, bool complete = false)
