@@ -14,7 +14,8 @@ internal sealed class PathSampler
     private const int MaxStepsPerSegment = 4096;
 
     private readonly List<Vector3> fine = new();
-    private readonly List<float> fineDistance = new();
+    // Distances are summed in double: hundreds of short float steps would drift from the true length.
+    private readonly List<double> fineDistance = new();
     private readonly List<Vector3> tangentsAtAnchors = new();
 
     /// <summary>
@@ -27,7 +28,7 @@ internal sealed class PathSampler
         points.Clear();
         tangents.Clear();
         BuildFine(anchors, closed, spacing);
-        float length = fineDistance[^1];
+        float length = (float)fineDistance[^1];
         if (length < 1e-6f)
         {
             points.Add(anchors[0]);
@@ -43,9 +44,9 @@ internal sealed class PathSampler
             float at = i == count ? length : i * step;
             while (segment < fine.Count - 2 && fineDistance[segment + 1] < at)
                 segment++;
-            float a = fineDistance[segment];
-            float b = fineDistance[segment + 1];
-            float t = b > a ? Math.Clamp((at - a) / (b - a), 0f, 1f) : 0f;
+            double a = fineDistance[segment];
+            double b = fineDistance[segment + 1];
+            float t = b > a ? (float)Math.Clamp((at - a) / (b - a), 0, 1) : 0f;
             points.Add(Vector3.Lerp(fine[segment], fine[segment + 1], t));
         }
         for (int i = 0; i <= count; i++)
@@ -77,7 +78,7 @@ internal sealed class PathSampler
             tangentsAtAnchors.Add(AnchorTangent(anchors, closed, i));
 
         fine.Add(anchors[0]);
-        fineDistance.Add(0f);
+        fineDistance.Add(0);
         int segments = closed ? n : n - 1;
         for (int s = 0; s < segments; s++)
         {
