@@ -12,13 +12,3 @@ public enum EndOfPathMode
     /// <summary>Clamps to the path: before the start is the start, beyond the end is the end point.</summary>
     Stop = 2,
 }
-
-/// <summary>The space anchor points are given in.</summary>
-public enum PathSpace
-{
-    /// <summary>World coordinates; stored relative to the path's object, which may move later.</summary>
-    World,
-
-    /// <summary>Coordinates local to the path's object.</summary>
-    Local,
-}

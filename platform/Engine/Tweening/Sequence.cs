@@ -14,6 +14,7 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     public static implicit operator Tween(Sequence sequence) => sequence.handle;
 
+    /// <summary>The same sequence as a plain <see cref="Tween"/> handle, for fields that hold either.</summary>
     public Tween AsTween() => handle;
 
     public bool IsActive => handle.IsActive;
@@ -81,48 +82,56 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
+    /// <summary>Shapes the whole timeline (Linear unless set); each tween in it keeps its own ease too.</summary>
     public Sequence SetEase(Ease ease)
     {
         handle.SetEase(ease);
         return this;
     }
 
+    /// <summary>Plays the timeline <paramref name="loops"/> times (-1: for ever); a yoyo loop plays it backwards.</summary>
     public Sequence SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
         handle.SetLoops(loops, loopType);
         return this;
     }
 
+    /// <summary>Waits before the timeline starts; unlike <see cref="PrependInterval"/>, the wait is not repeated by loops.</summary>
     public Sequence SetDelay(float seconds)
     {
         handle.SetDelay(seconds);
         return this;
     }
 
+    /// <summary>True: the timeline runs in unscaled time. The tweens in it follow the sequence's clock, not their own.</summary>
     public Sequence SetUpdate(bool unscaledTime)
     {
         handle.SetUpdate(unscaledTime);
         return this;
     }
 
+    /// <summary>Files the sequence under <paramref name="target"/> for kill by target.</summary>
     public Sequence SetTarget(object? target)
     {
         handle.SetTarget(target);
         return this;
     }
 
+    /// <summary>Called after every frame in which the timeline moved.</summary>
     public Sequence OnUpdate(Action? callback)
     {
         handle.OnUpdate(callback);
         return this;
     }
 
+    /// <summary>Called once when the whole sequence ends (never when killed without completing).</summary>
     public Sequence OnComplete(Action? callback)
     {
         handle.OnComplete(callback);
         return this;
     }
 
+    /// <summary>Holds the whole timeline; the pause and time settings of the tweens inside are not used.</summary>
     public Sequence Pause()
     {
         handle.Pause();
@@ -136,6 +145,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         return this;
     }
 
+    /// <summary>Ends the sequence and every tween in it; completing first plays the rest of the timeline at once.</summary>
     public void Kill(bool complete = false) => handle.Kill(complete);
 
     private TweenCore Fillable()

@@ -8,9 +8,11 @@ namespace Engine.Tweening;
 /// </summary>
 public static class TransformTweens
 {
+    /// <summary>Moves the world position to <paramref name="end"/>.</summary>
     public static Tween TweenPosition(this Transform transform, Vector3 end, float duration) =>
         Tweens.To(transform, static t => t.Position, static (t, v) => t.Position = v, end, duration);
 
+    /// <summary>Moves the position relative to the parent to <paramref name="end"/>.</summary>
     public static Tween TweenLocalPosition(this Transform transform, Vector3 end, float duration) =>
         Tweens.To(transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, end, duration);
 
@@ -41,6 +43,7 @@ public static class TransformTweens
     public static Tween TweenRotation(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
         Tweens.To(transform, static t => t.Rotation, static (t, v) => t.Rotation = v, endEuler, duration, mode);
 
+    /// <summary>Turns the local rotation the shortest way to <paramref name="end"/>.</summary>
     public static Tween TweenLocalRotation(this Transform transform, Quaternion end, float duration) =>
         Tweens.To(transform, static t => t.LocalRotation, static (t, v) => t.LocalRotation = v, end, duration);
 
@@ -51,6 +54,7 @@ public static class TransformTweens
     public static Tween TweenLocalRotation(this Transform transform, Vector3 endEuler, float duration, RotateMode mode = RotateMode.Shortest) =>
         Tweens.To(transform, static t => t.LocalRotation, static (t, v) => t.LocalRotation = v, endEuler, duration, mode);
 
+    /// <summary>Tweens the local scale to <paramref name="end"/>.</summary>
     public static Tween TweenScale(this Transform transform, Vector3 end, float duration) =>
         Tweens.To(transform, static t => t.LocalScale, static (t, v) => t.LocalScale = v, end, duration);
 

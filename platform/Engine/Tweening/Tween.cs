@@ -38,6 +38,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The object this tween is filed under for <see cref="Tweens.Kill(object, bool)"/>, or null.</summary>
     public object? Target => Live?.Target;
 
+    /// <summary>Shapes the progress of each loop; may be changed while the tween plays.</summary>
     public Tween SetEase(Ease ease)
     {
         Configurable().Ease = ease;
@@ -45,7 +46,8 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>
-    /// Plays <paramref name="loops"/> times in all (1 = once; -1 = for ever). A tween looping for ever never completes.
+    /// Plays <paramref name="loops"/> times in all (1 = once; 0 counts as 1; -1 = for ever). A tween looping for ever
+    /// never completes by itself; a tween of zero duration completes at once whatever its loops.
     /// </summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
@@ -127,6 +129,7 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
+    /// <summary>Resumes a paused tween. A new tween plays by itself; this is only needed after <see cref="Pause"/>.</summary>
     public Tween Play()
     {
         if (Live is { } c)

@@ -48,6 +48,9 @@ internal sealed partial class TweenCore
     private void Show(bool final)
     {
         int version = Version;
+        // A completion asked for from the last update callback is the one already under way.
+        if (final)
+            Completing = true;
         if (Kind == TweenKind.Sequence)
             MoveSequence(Elapsed, final);
         else

@@ -2,39 +2,6 @@ using System.Numerics;
 
 namespace Engine.Tweening;
 
-internal enum TweenKind : byte
-{
-    Value,
-    Sequence,
-}
-
-internal enum Channel : byte
-{
-    Float,
-    Int,
-    Vector2,
-    Vector3,
-    Quaternion,
-    Color,
-}
-
-internal enum AccessKind : byte
-{
-    /// <summary>No property: a timer or a value tween that only reports through its callback.</summary>
-    None,
-    Delegates,
-    Targeted,
-    MaterialFloat,
-}
-
-internal enum ValueMode : byte
-{
-    Linear,
-    Shortest,
-    Euler,
-    Shake,
-}
-
 /// <summary>
 /// The pooled state behind a <see cref="Tween"/> handle. <see cref="Version"/> moves on every death, so a handle made
 /// before it no longer matches and every operation through it becomes a no-op or a clear error.
@@ -63,6 +30,7 @@ internal sealed partial class TweenCore
     internal Action? CompleteCallback;
 
     internal bool Started;
+    internal bool Completing;
     internal float DelayLeft;
     internal double Elapsed;
     internal double LastChildTime;
@@ -106,6 +74,7 @@ internal sealed partial class TweenCore
         UpdateCallback = null;
         CompleteCallback = null;
         Started = false;
+        Completing = false;
         DelayLeft = 0f;
         Elapsed = 0;
         LastChildTime = -1;

@@ -80,12 +80,14 @@ public sealed class TweenSystem : EngineSystem
     /// <summary>Stops <paramref name="core"/>; completing first jumps it to its end and runs its completion once.</summary>
     internal void Kill(TweenCore core, bool complete)
     {
-        if (!core.Alive)
+        if (!core.Alive || (complete && core.Completing))
             return;
         if (complete)
         {
+            int version = core.Version;
             core.Finish();
-            if (!core.Alive)
+            // Finishing ran the completion, which may have ended it or even reused its core for a new tween.
+            if (core.Version != version)
                 return;
         }
         Retire(core);

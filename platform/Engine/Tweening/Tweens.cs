@@ -6,6 +6,8 @@ namespace Engine.Tweening;
 /// Makes tweens and controls them as a group. A tween reads its start value when it starts (after its delay), moves
 /// its property every frame in scaled time (unless <see cref="Tween.SetUpdate"/> asks for unscaled time) and lands
 /// exactly on its end value. All tweens are killed, without completing, when a scene unloads.
+/// A tween made before the tweens update in a frame (in an update or a first-frame call) moves in that same frame by
+/// the whole frame time; one made from a tween callback first moves in the next frame.
 /// Tweens are pooled: making one with a static lambda or a shortcut allocates nothing once the pool has grown.
 /// </summary>
 public static class Tweens
@@ -38,6 +40,11 @@ public static class Tweens
     /// <summary>Top-level tweens and sequences alive now.</summary>
     public static int ActiveCount => System.ActiveCount;
 
+    /// <summary>
+    /// Tweens a property read by <paramref name="getter"/> (when the tween starts) and written by <paramref name="setter"/>
+    /// (every frame it moves) to <paramref name="end"/> over <paramref name="duration"/> seconds (finite, at least 0).
+    /// The overloads for other value types behave the same; colours and vectors move component by component.
+    /// </summary>
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
         new(Delegates(getter, setter, Channel.Float, new Vector4(Finite(end), 0f, 0f, 0f), duration));
 

@@ -168,6 +168,36 @@ public sealed class TweenKillTests
     }
 
     [Fact]
+    public void CompletionThatStartsANewTween_KeepsItAlive_WhenItReusesThePooledCore()
+    {
+        using var host = new HeadlessHost();
+        Tween next = default;
+        var first = Linear(1f, 1f).OnComplete(() => next = Linear(2f, 1f));
+        first.Kill(complete: true);
+        Assert.True(next.IsActive);
+        host.StepSeconds(1f);
+        Assert.Equal(2f, value);
+    }
+
+    [Fact]
+    public void CompletingFromItsOwnUpdateCallback_CompletesOnce()
+    {
+        using var host = new HeadlessHost();
+        int completions = 0;
+        int updates = 0;
+        Tween tween = default;
+        tween = Linear(1f, 1f).OnComplete(() => completions++).OnUpdate(() =>
+        {
+            updates++;
+            tween.Complete();
+        });
+        host.Step(3);
+        Assert.Equal(1, completions);
+        Assert.Equal(2, updates);
+        Assert.Equal(1f, value);
+    }
+
+    [Fact]
     public void FaultyCallback_UnderTheLogPolicy_StopsOnlyItsOwnTween()
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
