@@ -153,7 +153,7 @@ internal sealed partial class TweenCore
         if (!child.Started)
         {
             // A child starts once play passes its delay; a zero-length one as soon as its time comes.
-            if (local < child.Delay || (local == child.Delay && length > 0))
+            if (local < child.Delay - TimeTolerance || (local <= child.Delay && length > 0))
                 return;
             if (child.TargetDestroyed)
             {
@@ -163,6 +163,8 @@ internal sealed partial class TweenCore
             child.Begin();
         }
         double time = Math.Clamp(local - child.Delay, 0, length);
+        if (time >= length - TimeTolerance)
+            time = length;
         if (time == child.LastChildTime)
             return;
         child.LastChildTime = time;

@@ -38,6 +38,22 @@ public sealed class SequenceTests
     }
 
     [Fact]
+    public void Insert_PlacesATweenAtItsTime_AndCanLengthenTheTimeline()
+    {
+        using var host = new HeadlessHost();
+        var sequence = Tweens.Sequence().Append(MoveX(1f, 1f)).Insert(0.5f, MoveY(1f, 1f));
+        Assert.Equal(1.5f, sequence.Duration);
+        host.StepSeconds(0.4f);
+        Assert.Equal(0f, y);
+        host.StepSeconds(0.6f);
+        Assert.Equal(1f, x);
+        Assert.Equal(0.5f, y, 3);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f, y);
+        Assert.False(sequence.IsActive);
+    }
+
+    [Fact]
     public void PrependedInterval_StartsTheSequenceLate()
     {
         using var host = new HeadlessHost();
