@@ -10,6 +10,7 @@ internal static class Program
     {
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
         ["render"] = ("2,000 boxes in a window: the engine renderer against a plain raylib loop", RenderBench.Run),
+        ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
     };
 
     private static int Main(string[] args)

@@ -35,8 +35,13 @@ public sealed class LevelCatalog
         }
         if (Index.levels.Count == 0)
             report.Add(indexDisplay, "$.levels", "the index lists no level");
-        if (Index.tutorialCount < 0 || Index.tutorialCount > Index.levels.Count)
-            report.Add(indexDisplay, "$.tutorialCount", $"expected 0 to {Index.levels.Count}, found {Index.tutorialCount}");
+        // Each removal shifts the entries behind it, so every number must fit the list as it is by then.
+        for (int i = 0, remaining = Index.levels.Count; i < Index.outLevelWhenClearance.Count; i++, remaining--)
+        {
+            int n = Index.outLevelWhenClearance[i];
+            if (n < 0 || n >= remaining)
+                report.Add(indexDisplay, $"$.outLevelWhenClearance[{i}]", $"expected an index from 0 to {remaining - 1}, found {n}");
+        }
 
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < Index.levels.Count; i++)

@@ -1,18 +1,21 @@
 namespace Content;
 
-/// <summary>content/levels/index.json: the level files in play order, and how the list is played.</summary>
+/// <summary>content/levels/index.json: the level files in play order, and how the list is played through.</summary>
 [Serializable]
 public sealed class LevelIndex
 {
     /// <summary>Level file names in play order, relative to the levels folder.</summary>
     [Required] public List<string> levels = new();
 
-    /// <summary>How many levels at the start are played once, in order, before the rest may be shuffled.</summary>
-    public int tutorialCount = 1;
+    /// <summary>After the last level start again from the first, otherwise keep playing the last.</summary>
+    public bool loopLevel = true;
 
-    /// <summary>After the last level, play on from the first level after the tutorial.</summary>
-    public bool loop = true;
+    /// <summary>The first level is a tutorial played only once: looping starts again at the second.</summary>
+    public bool passLevelOne = true;
 
-    /// <summary>Shuffle the levels after the tutorial on each new round through the list.</summary>
-    public bool shuffle;
+    /// <summary>Shuffle the levels into a new order once all are cleared.</summary>
+    public bool remixLevel;
+
+    /// <summary>Indexes of levels taken out of the list once the game has been cleared.</summary>
+    public List<int> outLevelWhenClearance = new();
 }

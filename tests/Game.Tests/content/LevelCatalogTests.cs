@@ -61,7 +61,7 @@ public sealed class LevelCatalogTests : IDisposable
         Assert.Equal("gun-1", level.buildSpots[0].id);
         Assert.Equal(1.5f, level.nextLevelZone!.radius);
         Assert.True(level.floor!.airWalls);
-        Assert.Equal(1, library.Levels.Index.tutorialCount);
+        Assert.True(library.Levels.Index.passLevelOne);
     }
 
     public static TheoryData<string, string, string, string> BrokenLevels => new()
@@ -96,6 +96,7 @@ public sealed class LevelCatalogTests : IDisposable
     [InlineData("""{ "levels": ["missing.json"] }""", "$.levels[0]", "does not exist")]
     [InlineData("""{ "levels": [] }""", "$.levels", "lists no level")]
     [InlineData("""{ }""", "$.levels", "missing field 'levels'")]
+    [InlineData("""{ "levels": ["meadow.json"], "outLevelWhenClearance": [0, 0] }""", "$.outLevelWhenClearance[1]", "expected an index from 0 to -1")]
     public void TheIndex_NamesOnlyLevelFilesOfItsFolder(string index, string path, string message)
     {
         File.WriteAllText(Path.Combine(root, "levels", "index.json"), index);
