@@ -57,7 +57,7 @@ internal sealed class DrawList
             if (mesh is null || material is null)
                 continue;
             var world = r.Transform.LocalToWorldMatrix;
-            if (material.Transparent)
+            if (IsTransparent(material))
             {
                 transparent.Add(new TransparentItem(mesh, material, RenderMatrices.ToRaylib(world), Vector3.DistanceSquared(eye, world.Translation)));
                 continue;
@@ -106,6 +106,13 @@ internal sealed class DrawList
             batches.Remove(dropped[i]);
         dropped.Clear();
     }
+
+    /// <summary>
+    /// Drawn in the blended pass: materials marked transparent, and any material whose opacity scale is fading it.
+    /// Everything else is drawn solid, whatever the alpha of its colour.
+    /// </summary>
+    public static bool IsTransparent(Material material) =>
+        material.Transparent || material.GetFloat(MaterialProperties.Opacity, 1f) < 0.999f;
 
     /// <summary>Groups kept for reuse, drawn this frame or not.</summary>
     public int CachedBatchCount => batches.Count;

@@ -122,11 +122,12 @@ public sealed class SceneRenderer : IDisposable
         var extra = material.GetVector(MaterialProperties.LightDirection, new Vector4(0f, -1f, 0f, 0f));
         var extraDir = NormalizedOrDown(new Vector3(extra.X, extra.Y, extra.Z));
         float strength = material.GetFloat(MaterialProperties.LightStrength, 0f);
+        bool blended = blob || DrawList.IsTransparent(material);
         program.SetSurface(
-            new Vector4(c.R, c.G, c.B, c.A),
+            new Vector4(c.R, c.G, c.B, blended ? c.A : 1f),
             ToVector3(material.Emission),
             material.Unlit,
-            material.GetFloat(MaterialProperties.Opacity, 1f),
+            blended ? material.GetFloat(MaterialProperties.Opacity, 1f) : 1f,
             new Vector4(extraDir, strength),
             blob);
     }

@@ -112,4 +112,18 @@ public class DrawListTests
         Assert.Single(list.Opaque);
         Assert.Equal(PrimitiveShape.Sphere, list.Opaque[0].Mesh.Shape);
     }
+
+    [Theory]
+    [InlineData(false, 1f, 1f, false)]
+    [InlineData(false, 0.5f, 1f, false)]
+    [InlineData(true, 1f, 1f, true)]
+    [InlineData(false, 1f, 0.4f, true)]
+    [InlineData(false, 1f, 0f, true)]
+    public void Fading_materials_move_to_the_blended_pass(bool transparent, float alpha, float opacityScale, bool blended)
+    {
+        var material = new Material("M", new Color(1f, 1f, 1f, alpha)) { Transparent = transparent };
+        if (opacityScale < 1f)
+            material.SetFloat(MaterialProperties.Opacity, opacityScale);
+        Assert.Equal(blended, DrawList.IsTransparent(material));
+    }
 }
