@@ -224,7 +224,10 @@ public sealed partial class ParticleSystem
 
     private void FireBursts(float upTo)
     {
-        for (int b = 0; b < bursts.Count && b < burstCycles.Length; b++)
+        // A burst list edited while playing starts its counts over.
+        if (burstCycles.Length != bursts.Count)
+            ResetBursts();
+        for (int b = 0; b < bursts.Count; b++)
         {
             var burst = bursts[b];
             int cycles = burst.Cycles <= 0 ? int.MaxValue : burst.Cycles;
