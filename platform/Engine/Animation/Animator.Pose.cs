@@ -11,6 +11,7 @@ public sealed partial class Animator
     private int[] nextStamps = Array.Empty<int>();
     private int[] finalStamps = Array.Empty<int>();
     private Vector4[] nextValues = Array.Empty<Vector4>();
+    private bool[] drivenLastFrame = Array.Empty<bool>();
     private int stamp;
 
     private void ResizePose()
@@ -22,6 +23,7 @@ public sealed partial class Animator
         currentStamps = new int[n];
         nextStamps = new int[n];
         finalStamps = new int[n];
+        drivenLastFrame = new bool[n];
         stamp = 0;
     }
 
@@ -42,10 +44,19 @@ public sealed partial class Animator
             if (layer.Next is not null)
                 MergeLayer(layer.Bindings[layer.Next.Index], layerStamp, frameStamp, weight);
         }
+        // A slot no state drives any more goes back to its rest value once; after that other code may move it freely.
         for (int i = 0; i < finalStamps.Length; i++)
         {
             if (finalStamps[i] == frameStamp)
+            {
                 slots.Apply(i, finalValues[i]);
+                drivenLastFrame[i] = true;
+            }
+            else if (drivenLastFrame[i])
+            {
+                slots.Apply(i, slots.RestAt(i));
+                drivenLastFrame[i] = false;
+            }
         }
     }
 

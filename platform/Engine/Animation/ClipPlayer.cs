@@ -103,7 +103,10 @@ public sealed class ClipPlayer : Component, IActiveListMember
         if (!float.IsFinite(normalizedStartTime))
             throw new ArgumentOutOfRangeException(nameof(normalizedStartTime), normalizedStartTime, "A start time is finite.");
         EnsureRoot();
+        var previous = current;
         current = slots.Bind(clip);
+        if (previous is not null && previous != current)
+            RestoreUndriven(previous, current);
         time = normalizedStartTime <= 0f ? 0.0 : Math.Min(normalizedStartTime, 1f) * (double)clip.Length;
         fresh = true;
         IsPlaying = true;
@@ -174,6 +177,16 @@ public sealed class ClipPlayer : Component, IActiveListMember
         Sample();
         if (finished)
             OnAnimationFinished?.Invoke(clip.Name);
+    }
+
+    // What the previous clip moved and the new one does not goes back to its rest value.
+    private void RestoreUndriven(ClipBinding previous, ClipBinding next)
+    {
+        foreach (int slot in previous.Slots)
+        {
+            if (slot >= 0 && Array.IndexOf(next.Slots, slot) < 0)
+                slots.Apply(slot, slots.RestAt(slot));
+        }
     }
 
     private void Sample()

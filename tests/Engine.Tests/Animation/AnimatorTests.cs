@@ -245,4 +245,37 @@ public sealed class AnimatorTests
         Assert.Equal(0f, scaled.GetCurrentStateInfo(0).NormalizedTime);
         Assert.InRange(unscaled.GetCurrentStateInfo(0).NormalizedTime, 0.15f, 0.25f);
     }
+
+    [Fact]
+    public void TransformsNoLongerDriven_ReturnToTheirRestValueOnce()
+    {
+        var controller = AnimationFixtures.EnemyController();
+        var attack = controller.Layers[0].FindState("Attack")!;
+        attack.Clip!.AddCurve("Body/Arm", CurveProperty.Rotation, CurveInterpolation.Linear, new Keyframe(0f, new Vector3(90f, 0f, 0f)));
+        using var host = new HeadlessHost();
+        EnemyRig rig = null!;
+        Transform arm = null!;
+        host.Load(() =>
+        {
+            var root = new GameObject("Enemy");
+            var body = new GameObject("Body", root.Transform);
+            arm = new GameObject("Arm", body.Transform).Transform;
+            arm.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+            root.AddComponent<Receiver>();
+            var animator = root.AddComponent<Animator>();
+            animator.Controller = controller;
+            rig = new EnemyRig(animator, root.GetComponent<Receiver>()!, body.Transform);
+        });
+        rig.Animator.SetTrigger("Attack");
+        host.Step();
+        Assert.Equal(90f, arm.LocalEulerAngles.X, 2);
+        host.StepSeconds(0.6f);
+        Assert.Equal("Idle", rig.Animator.GetCurrentStateName(0));
+        Assert.Equal(0f, arm.LocalEulerAngles.X, 2);
+        Assert.Equal(30f, arm.LocalEulerAngles.Y, 2);
+
+        arm.LocalEulerAngles = new Vector3(0f, 45f, 0f);
+        host.Step();
+        Assert.Equal(45f, arm.LocalEulerAngles.Y, 2);
+    }
 }

@@ -132,4 +132,18 @@ public sealed class ClipPlayerTests
         player.GameObject.SetActive(true);
         Assert.Equal(0f, player.NormalizedTime);
     }
+
+    [Fact]
+    public void SwitchingClips_PutsWhatOnlyTheOldClipMovedBackToRest()
+    {
+        using var host = new HeadlessHost();
+        var spin = new AnimationClip("Spin", 0.5f, loop: true)
+            .AddCurve("Mesh", CurveProperty.Scale, CurveInterpolation.Linear, new Keyframe(0f, new Vector3(2f)));
+        var (player, mesh, _) = Rig(host, Rise(), spin);
+        player.Play("Spin");
+        Assert.Equal(new Vector3(2f), mesh.LocalScale);
+        player.Play("Attack");
+        Assert.Equal(Vector3.One, mesh.LocalScale);
+        Assert.Equal(0f, mesh.LocalPosition.Y, 5);
+    }
 }
