@@ -27,7 +27,7 @@ public sealed partial class ParticleSystem
 
     public int ParticleCount => count;
 
-    /// <summary>Emitting now: played, past the start delay's beginning, not stopped, and within a cycle.</summary>
+    /// <summary>Played and not stopped, and within a cycle (its start delay included).</summary>
     public bool IsEmitting => emitting;
 
     /// <summary>From <see cref="Play"/> until <see cref="Stop"/>, or until a finished cycle's last particle has died.</summary>
@@ -88,7 +88,7 @@ public sealed partial class ParticleSystem
     /// <summary>Removes every living particle; emission goes on if it was on.</summary>
     public void Clear() => count = 0;
 
-    /// <summary>Emits <paramref name="particleCount"/> particles at once, played or not (a stopped system then stops again once they die).</summary>
+    /// <summary>Emits <paramref name="particleCount"/> particles at once, played or not; on a system that was not played they just die out, with no stop report.</summary>
     public void Emit(int particleCount)
     {
         if (particleCount <= 0 || !IsActiveAndEnabled)
