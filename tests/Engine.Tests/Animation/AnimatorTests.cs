@@ -278,4 +278,26 @@ public sealed class AnimatorTests
         host.Step();
         Assert.Equal(45f, arm.LocalEulerAngles.Y, 2);
     }
+
+    [Fact]
+    public void ClipThatEndsWithoutAWayOut_HoldsItsEnd_WhileItsNormalisedTimeGrowsPastOne()
+    {
+        var controller = AnimationFixtures.EnemyController();
+        var attack = controller.Layers[0].FindState("Attack")!;
+        var dead = controller.Layers[0].AddState("Dead", attack.Clip);
+        dead.SpeedParameter = "MotionSpeed";
+        using var host = new HeadlessHost();
+        EnemyRig rig = null!;
+        host.Load(() => rig = AnimationFixtures.Enemy(controller));
+        rig.Animator.SetFloat("MotionSpeed", 2f);
+        rig.Animator.Play("Dead");
+        host.Step();
+        Assert.InRange(rig.Animator.GetCurrentStateInfo(0).Speed, 1.99f, 2.01f);
+        host.StepSeconds(0.5f);
+        var info = rig.Animator.GetCurrentStateInfo(0);
+        Assert.True(info.IsName("Dead"));
+        Assert.False(info.Loop);
+        Assert.InRange(info.NormalizedTime, 2.0f, 2.2f);
+        Assert.Equal(1f, rig.Body.LocalPosition.Y, 4);
+    }
 }
