@@ -10,6 +10,8 @@ internal static class Program
     {
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
         ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
+        ["animation"] = ("1,000 animators and 1,000 clip players [count]", AnimationBench.Run),
+        ["effects"] = ("200 particle systems and 400 trails [count]", EffectsBench.Run),
     };
 
     private static int Main(string[] args)
