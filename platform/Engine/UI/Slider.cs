@@ -54,7 +54,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
-    /// <summary>Only whole values; setting it rounds the current value.</summary>
+    /// <summary>Only whole values, halves rounded away from zero; setting it rounds the current value.</summary>
     public bool WholeNumbers
     {
         get => wholeNumbers;
@@ -124,7 +124,7 @@ public sealed class Slider : Selectable, IDragHandler
         float low = MathF.Min(minValue, maxValue), high = MathF.Max(minValue, maxValue);
         float next = Math.Clamp(input, low, high);
         if (wholeNumbers)
-            next = MathF.Round(next);
+            next = MathF.Round(next, MidpointRounding.AwayFromZero);
         if (next == value)
             return;
         value = next;
