@@ -27,6 +27,7 @@ public sealed class Canvas : Component
     [SerializeField] private float constantScaleFactor = 1f;
 
     internal int RegistrationNumber;
+    internal float SortDistance;
 
     public CanvasRenderMode RenderMode
     {

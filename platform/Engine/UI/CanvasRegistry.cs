@@ -11,7 +11,6 @@ public static class CanvasRegistry
 {
     private static readonly List<Canvas> Canvases = new(8);
     private static readonly List<Canvas> Ordered = new(8);
-    private static readonly List<float> Distances = new(8);
     private static int nextNumber;
 
     /// <summary>Active and enabled canvases in the order they were enabled.</summary>
@@ -34,33 +33,29 @@ public static class CanvasRegistry
     {
         ArgumentNullException.ThrowIfNull(ordered);
         ordered.Clear();
-        Distances.Clear();
         var eye = camera is null ? Vector3.Zero : camera.Transform.Position;
         for (int i = 0; i < Canvases.Count; i++)
         {
             var canvas = Canvases[i];
-            float distance = camera is null || canvas.RenderMode == CanvasRenderMode.ScreenSpace
+            canvas.SortDistance = camera is null || canvas.RenderMode == CanvasRenderMode.ScreenSpace
                 ? 0f
                 : Vector3.DistanceSquared(canvas.Transform.Position, eye);
-            // PERF: insertion sort; there are a handful of canvases and it allocates nothing.
-            int at = ordered.Count;
-            while (at > 0 && DrawsAfter(ordered[at - 1], Distances[at - 1], canvas, distance))
-                at--;
-            ordered.Insert(at, canvas);
-            Distances.Insert(at, distance);
+            ordered.Add(canvas);
         }
+        ordered.Sort(DrawOrder);
     }
 
-    private static bool DrawsAfter(Canvas a, float distanceA, Canvas b, float distanceB)
+    // PERF: a static lambda is cached by the compiler, so sorting allocates nothing.
+    private static readonly Comparison<Canvas> DrawOrder = static (a, b) =>
     {
         if (a.RenderMode != b.RenderMode)
-            return a.RenderMode == CanvasRenderMode.ScreenSpace;
+            return a.RenderMode == CanvasRenderMode.WorldSpace ? -1 : 1;
         if (a.SortingOrder != b.SortingOrder)
-            return a.SortingOrder > b.SortingOrder;
-        if (distanceA != distanceB)
-            return distanceA < distanceB;
-        return a.RegistrationNumber > b.RegistrationNumber;
-    }
+            return a.SortingOrder.CompareTo(b.SortingOrder);
+        if (a.SortDistance != b.SortDistance)
+            return b.SortDistance.CompareTo(a.SortDistance);
+        return a.RegistrationNumber.CompareTo(b.RegistrationNumber);
+    };
 
     /// <summary>
     /// Lays out every active canvas and appends its visible widgets to <paramref name="items"/> (cleared first) in
@@ -74,6 +69,7 @@ public static class CanvasRegistry
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
         GetDrawOrder(Ordered, camera);
+        var projection = new ScreenProjection(screenSize, camera);
         for (int i = 0; i < Ordered.Count; i++)
         {
             var canvas = Ordered[i];
@@ -81,12 +77,12 @@ public static class CanvasRegistry
                 continue;
             canvas.ApplyScreenPlacement(screenSize);
             var above = canvas.Transform.Parent is { } parent ? CanvasGroup.EffectiveAt(parent) : GroupState.Default;
-            Visit(canvas, canvas.Transform, above, isRoot: true, items, screenSize, camera);
+            Visit(canvas, canvas.Transform, above, isRoot: true, default, default, items, projection);
         }
         Ordered.Clear();
     }
 
-    private static void Visit(Canvas canvas, Transform transform, GroupState state, bool isRoot, List<UIDrawItem> items, Vector2 screenSize, Camera? camera)
+    private static void Visit(Canvas canvas, Transform transform, GroupState state, bool isRoot, Vector2 parentMin, Vector2 parentSize, List<UIDrawItem> items, in ScreenProjection projection)
     {
         var go = transform.GameObject;
         if (!go.ActiveInHierarchy)
@@ -107,37 +103,43 @@ public static class CanvasRegistry
                     break;
             }
         }
+        var local = default(Rect);
         if (rect is not null)
         {
-            rect.SyncAnchorReference();
+            if (isRoot)
+            {
+                // The canvas's own rectangle may sit in a parent rectangle the walk has not seen.
+                rect.SyncAnchorReference();
+                local = rect.Rect;
+            }
+            else
+            {
+                local = rect.Layout(parentMin, parentSize);
+            }
             for (int i = 0; i < count; i++)
             {
                 if (go.GetComponentAt(i) is Graphic { IsActiveAndEnabled: true } graphic)
-                    items.Add(Describe(canvas, graphic, rect, state, screenSize, camera));
+                    items.Add(Describe(canvas, graphic, rect, local, state, projection));
             }
         }
+        // An object without a rectangle gives its children a zero-sized one at its origin.
         for (int i = 0; i < transform.ChildCount; i++)
-            Visit(canvas, transform.GetChild(i), state, isRoot: false, items, screenSize, camera);
+            Visit(canvas, transform.GetChild(i), state, isRoot: false, local.Min, local.Size, items, projection);
     }
 
-    private static UIDrawItem Describe(Canvas canvas, Graphic graphic, RectTransform rect, GroupState state, Vector2 screenSize, Camera? camera)
+    private static UIDrawItem Describe(Canvas canvas, Graphic graphic, RectTransform rect, Rect local, GroupState state, in ScreenProjection projection)
     {
-        var local = rect.Rect;
         var matrix = rect.Transform.LocalToWorldMatrix;
         Span<Vector3> world = stackalloc Vector3[4];
         UIGeometry.Corners(local, matrix, world);
         bool onScreen = true;
-        onScreen &= UIGeometry.TryToPixel(canvas, world[0], screenSize, camera, out var bl);
-        onScreen &= UIGeometry.TryToPixel(canvas, world[1], screenSize, camera, out var tl);
-        onScreen &= UIGeometry.TryToPixel(canvas, world[2], screenSize, camera, out var tr);
-        onScreen &= UIGeometry.TryToPixel(canvas, world[3], screenSize, camera, out var br);
+        onScreen &= projection.TryToPixel(canvas, world[0], out var bl);
+        onScreen &= projection.TryToPixel(canvas, world[1], out var tl);
+        onScreen &= projection.TryToPixel(canvas, world[2], out var tr);
+        onScreen &= projection.TryToPixel(canvas, world[3], out var br);
         var min = Vector2.Min(Vector2.Min(bl, tl), Vector2.Min(tr, br));
         var max = Vector2.Max(Vector2.Max(bl, tl), Vector2.Max(tr, br));
-        float pixelsPerUnit;
-        if (local.Width > 0f)
-            pixelsPerUnit = Vector2.Distance(bl, br) / local.Width;
-        else
-            pixelsPerUnit = new Vector3(matrix.M11, matrix.M12, matrix.M13).Length();
+        float pixelsPerUnit = local.Width > 0f ? Vector2.Distance(bl, br) / local.Width : 0f;
         var color = graphic.Color;
         return new UIDrawItem
         {
@@ -159,11 +161,5 @@ public static class CanvasRegistry
             Color = color with { A = color.A * state.Alpha },
             Groups = state,
         };
-    }
-
-    internal static void Clear()
-    {
-        Canvases.Clear();
-        Ordered.Clear();
     }
 }

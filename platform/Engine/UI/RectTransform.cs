@@ -182,6 +182,16 @@ public sealed class RectTransform : Component
     internal Vector2 SyncAnchorReference()
     {
         GetParentRect(out var parentMin, out var parentSize);
+        Layout(parentMin, parentSize);
+        return anchorReference;
+    }
+
+    /// <summary>
+    /// Lays the rectangle out in a parent rectangle the caller already knows (the layout walk goes top down), syncing
+    /// the local position as <see cref="SyncAnchorReference"/> does. Returns the local rectangle.
+    /// </summary>
+    internal Rect Layout(Vector2 parentMin, Vector2 parentSize)
+    {
         var reference = parentMin + parentSize * (anchorMin + (anchorMax - anchorMin) * pivot);
         if (reference != anchorReference)
         {
@@ -190,7 +200,8 @@ public sealed class RectTransform : Component
             var local = Transform.LocalPosition;
             Transform.LocalPosition = new Vector3(local.X + delta.X, local.Y + delta.Y, local.Z);
         }
-        return reference;
+        var size = parentSize * (anchorMax - anchorMin) + sizeDelta;
+        return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
     }
 
     internal void SetDrivenLayout(Vector2 size)

@@ -28,22 +28,8 @@ internal static class UIGeometry
     }
 
     /// <summary>The screen pixel of a world point of a canvas; false on a world canvas without a camera or behind it.</summary>
-    public static bool TryToPixel(Canvas canvas, Vector3 world, Vector2 screenSize, Camera? camera, out Vector2 pixel)
-    {
-        if (canvas.RenderMode == CanvasRenderMode.ScreenSpace)
-        {
-            pixel = new Vector2(world.X, screenSize.Y - world.Y);
-            return true;
-        }
-        if (camera is null)
-        {
-            pixel = default;
-            return false;
-        }
-        var screen = camera.WorldToScreenPoint(world, screenSize);
-        pixel = new Vector2(screen.X, screen.Y);
-        return screen.Z > 0f;
-    }
+    public static bool TryToPixel(Canvas canvas, Vector3 world, Vector2 screenSize, Camera? camera, out Vector2 pixel) =>
+        new ScreenProjection(screenSize, camera).TryToPixel(canvas, world, out pixel);
 
     /// <summary>
     /// Where the line of sight through a screen pixel meets the plane of a widget, in the widget's local space.
