@@ -136,6 +136,7 @@ public sealed class Canvas : Component
     protected internal override void OnEnable()
     {
         RectTransform.DrivingCanvas = this;
+        ApplyScreenPlacement(Input.ScreenSize);
         EngineHost.Current.GetSystem<UISystem>();
         CanvasRegistry.Add(this);
     }

@@ -141,6 +141,8 @@ public static class CanvasRegistry
         var max = Vector2.Max(Vector2.Max(bl, tl), Vector2.Max(tr, br));
         float pixelsPerUnit = local.Width > 0f ? Vector2.Distance(bl, br) / local.Width : 0f;
         var color = graphic.Color;
+        if (graphic.TintSource is { IsActiveAndEnabled: true } tint)
+            color *= tint.CurrentTint;
         return new UIDrawItem
         {
             Graphic = graphic,

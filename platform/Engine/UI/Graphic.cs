@@ -12,6 +12,9 @@ public abstract class Graphic : Component
 
     private RectTransform? rect;
 
+    // The button, toggle or slider whose state tints this graphic when drawn.
+    internal Selectable? TintSource;
+
     /// <summary>The tint; its alpha is the widget's own opacity.</summary>
     public Color Color
     {
@@ -32,7 +35,10 @@ public abstract class Graphic : Component
     /// <summary>The canvas this widget draws on, or null.</summary>
     public Canvas? Canvas => UIGeometry.CanvasOf(Transform);
 
-    /// <summary>The colour as drawn: <see cref="Color"/> with its alpha multiplied by the canvas groups over the widget.</summary>
+    /// <summary>
+    /// <see cref="Color"/> with its alpha multiplied by the canvas groups over the widget. The backend draws this
+    /// further multiplied by the tint of an interactive widget that targets this graphic (see <see cref="UIDrawItem.Color"/>).
+    /// </summary>
     public Color EffectiveColor
     {
         get

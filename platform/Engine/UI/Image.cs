@@ -33,11 +33,14 @@ public sealed class Image : Graphic
         set => fillMethod = value;
     }
 
-    /// <summary>The edge or, for radial fills, the quarter the fill starts from (see <see cref="UI.FillMethod"/>); 0 to 3.</summary>
+    /// <summary>
+    /// The edge (0 or 1) or, for radial fills, the side (0 to 3) the fill starts from, as <see cref="UI.FillMethod"/>
+    /// lists them; clamped to 0 to 3, and a linear fill treats anything but 0 as 1.
+    /// </summary>
     public int FillOrigin
     {
         get => fillOrigin;
-        set => fillOrigin = Math.Clamp(value, 0, fillMethod == FillMethod.Radial360 ? 3 : 1);
+        set => fillOrigin = Math.Clamp(value, 0, 3);
     }
 
     /// <summary>The filled fraction in [0, 1]; values outside are clamped, not-a-number is refused.</summary>

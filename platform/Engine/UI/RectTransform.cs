@@ -172,6 +172,19 @@ public sealed class RectTransform : Component
         return UIGeometry.TryPixelToLocal(canvas, Transform.LocalToWorldMatrix, pixel, Input.ScreenSize, Rendering.Camera.Main, out local);
     }
 
+    /// <summary>
+    /// Where a screen pixel (origin top-left) falls in world space on the plane of this rectangle: for placing a
+    /// widget under the pointer, or at a point given in screen terms. False as for <see cref="ScreenPointToLocalPoint"/>.
+    /// </summary>
+    public bool ScreenPointToWorldPoint(Vector2 pixel, out Vector3 world)
+    {
+        world = default;
+        if (!ScreenPointToLocalPoint(pixel, out var local))
+            return false;
+        world = Transform.TransformPoint(new Vector3(local, 0f));
+        return true;
+    }
+
     /// <summary>Whether a screen pixel (origin top-left) falls inside the laid-out rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 pixel) => ScreenPointToLocalPoint(pixel, out var local) && Rect.Contains(local);
 

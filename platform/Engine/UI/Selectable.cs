@@ -10,8 +10,13 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 {
     [SerializeField] private bool interactable = true;
     [SerializeField] private Graphic? targetGraphic;
+    [SerializeField] private Color normalColor = Color.White;
+    [SerializeField] private Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+    [SerializeField] private Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    [SerializeField] private Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     private RectTransform? rect;
+    private Graphic? tinted;
 
     /// <summary>The pointer came over the widget (interactable only).</summary>
     public event Action? PointerEntered;
@@ -31,12 +36,53 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         set => interactable = value;
     }
 
-    /// <summary>The graphic the backend tints by <see cref="State"/>; optional.</summary>
+    /// <summary>
+    /// The graphic drawn multiplied by <see cref="CurrentTint"/>; when none is set, the first graphic on the
+    /// widget's own object.
+    /// </summary>
     public Graphic? TargetGraphic
     {
         get => targetGraphic;
-        set => targetGraphic = value;
+        set
+        {
+            targetGraphic = value;
+            if (IsActiveAndEnabled)
+                BindTint();
+        }
     }
+
+    public Color NormalColor
+    {
+        get => normalColor;
+        set => normalColor = value;
+    }
+
+    public Color HighlightedColor
+    {
+        get => highlightedColor;
+        set => highlightedColor = value;
+    }
+
+    public Color PressedColor
+    {
+        get => pressedColor;
+        set => pressedColor = value;
+    }
+
+    public Color DisabledColor
+    {
+        get => disabledColor;
+        set => disabledColor = value;
+    }
+
+    /// <summary>The colour for <see cref="State"/> that multiplies the target graphic's drawn colour.</summary>
+    public Color CurrentTint => State switch
+    {
+        SelectionState.Disabled => disabledColor,
+        SelectionState.Pressed => pressedColor,
+        SelectionState.Highlighted => highlightedColor,
+        _ => normalColor,
+    };
 
     public RectTransform RectTransform => rect is { IsDestroyed: false } ? rect : rect = RectTransform.Of(GameObject);
 
@@ -58,10 +104,28 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     protected internal override void Awake() => _ = RectTransform;
 
+    protected internal override void OnEnable() => BindTint();
+
     protected internal override void OnDisable()
     {
         IsPointerInside = false;
         IsPointerDown = false;
+        UnbindTint();
+    }
+
+    private void BindTint()
+    {
+        UnbindTint();
+        tinted = targetGraphic.IsAlive() ? targetGraphic : GameObject.GetComponent<Graphic>();
+        if (tinted is not null)
+            tinted.TintSource = this;
+    }
+
+    private void UnbindTint()
+    {
+        if (tinted is not null && tinted.TintSource == this)
+            tinted.TintSource = null;
+        tinted = null;
     }
 
     void IPointerEnterHandler.OnPointerEnter(PointerEventData pointer)

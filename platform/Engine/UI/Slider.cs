@@ -133,7 +133,11 @@ public sealed class Slider : Selectable, IDragHandler
             ValueChanged?.Invoke(next);
     }
 
-    protected internal override void OnEnable() => UpdateVisuals();
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateVisuals();
+    }
 
     protected override void OnPressed(PointerEventData pointer) => SetFromPointer(pointer.Position);
 

@@ -89,6 +89,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected internal override void OnEnable()
     {
+        base.OnEnable();
         ShowGraphic();
         if (group.IsAlive())
         {

@@ -39,7 +39,10 @@ public readonly struct UIDrawItem
     /// <summary>Screen pixels per canvas unit along the widget's width: scales font sizes and outlines.</summary>
     public float PixelsPerUnit { get; init; }
 
-    /// <summary>The graphic's colour with its alpha multiplied by every canvas group over it.</summary>
+    /// <summary>
+    /// The graphic's colour, multiplied by the tint of the button, toggle or slider it shows (for its state), with
+    /// its alpha multiplied by every canvas group over it.
+    /// </summary>
     public Color Color { get; init; }
 
     /// <summary>The combined canvas-group state over the widget.</summary>

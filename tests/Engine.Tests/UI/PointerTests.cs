@@ -168,4 +168,58 @@ public sealed class PointerTests
 
         Assert.Equal(new[] { "enter", "click@690,360", "exit" }, listener.Events);
     }
+
+    [Fact]
+    public void DrawnColour_CarriesTheButtonsStateTint_AndTheGroupsAlpha()
+    {
+        using var host = new HeadlessHost();
+        Button button = null!;
+        CanvasGroup group = null!;
+        host.Load(() =>
+        {
+            var canvas = UiFixture.ScreenCanvas();
+            group = canvas.GameObject.AddComponent<CanvasGroup>();
+            button = UiFixture.Button("B", canvas, Vector2.Zero, new Vector2(100, 100));
+            button.GetComponent<Image>()!.Color = new Color(1f, 0.5f, 1f);
+            button.HighlightedColor = new Color(0.5f, 0.5f, 0.5f);
+            button.PressedColor = new Color(0.25f, 0.25f, 0.25f);
+            button.DisabledColor = new Color(1f, 1f, 1f, 0.5f);
+        });
+        group.Alpha = 0.5f;
+        var items = new List<UIDrawItem>();
+        Color Drawn()
+        {
+            CanvasRegistry.CollectDrawItems(items);
+            return Assert.Single(items).Color;
+        }
+
+        Assert.Equal(new Color(1f, 0.5f, 1f, 0.5f), Drawn());
+        host.MoveTo(UiFixture.Pixel(0, 0));
+        Assert.Equal(new Color(0.5f, 0.25f, 0.5f, 0.5f), Drawn());
+        host.Press(UiFixture.Pixel(0, 0));
+        Assert.Equal(SelectionState.Pressed, button.State);
+        Assert.Equal(new Color(0.25f, 0.125f, 0.25f, 0.5f), Drawn());
+        host.Release(UiFixture.Pixel(0, 0));
+        button.Interactable = false;
+        Assert.Equal(new Color(1f, 0.5f, 1f, 0.25f), Drawn());
+    }
+
+    [Fact]
+    public void ScreenPointToWorldPoint_PutsAWidgetUnderThePointer()
+    {
+        using var host = new HeadlessHost();
+        Input.ScreenSize = new Vector2(1920, 1080);
+        RectTransform hand = null!;
+        host.Load(() => hand = UiFixture.Widget<Image>("Hand", UiFixture.ScreenCanvas(), Vector2.Zero, new Vector2(32, 32)).RectTransform);
+        var pointer = new Vector2(300, 200);
+
+        Assert.True(hand.ScreenPointToWorldPoint(pointer, out var world));
+        hand.Transform.Position = world;
+
+        Assert.Equal(new Vector3(300, 880, 0), world);
+        Assert.True(hand.TryGetScreenPoint(out var pixel));
+        Assert.Equal(pointer, pixel);
+        Assert.True(hand.ContainsScreenPoint(pointer + new Vector2(23, -23)));  // half of 32 units at scale 1.5 is 24 pixels
+        Assert.False(hand.ContainsScreenPoint(pointer + new Vector2(25, 0)));
+    }
 }

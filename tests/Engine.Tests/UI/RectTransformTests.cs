@@ -141,4 +141,36 @@ public sealed class RectTransformTests
         Assert.Equal(expected.Width, actual.Width, 3);
         Assert.Equal(expected.Height, actual.Height, 3);
     }
+
+    [Fact]
+    public void InstantiatedRow_KeepsItsAnchoredPositionUnderANewParent_AndALocalMoveTweenMovesIt()
+    {
+        using var host = new HeadlessHost();
+        GameObject template = null!;
+        RectTransform list = null!;
+        host.Load(() =>
+        {
+            template = GameObject.CreateTemplate("Row");
+            var row = RectTransform.Of(template);
+            row.AnchorMin = row.AnchorMax = new Vector2(0.5f, 1f);
+            row.Pivot = new Vector2(0.5f, 1f);
+            row.SizeDelta = new Vector2(300, 40);
+            row.AnchoredPosition = new Vector2(0, -10);
+            template.AddComponent<Image>();
+
+            var canvas = UiFixture.ScreenCanvas();
+            list = RectTransform.Of(new GameObject("List", canvas.Transform));
+            list.SizeDelta = new Vector2(300, 400);
+        });
+
+        var copy = RectTransform.Of(EngineObject.Instantiate(template, list.Transform));
+        Assert.Equal(new Vector2(0, -10), copy.AnchoredPosition);
+        // The list's top edge is 200 above the screen centre (360 up from the bottom).
+        Assert.Equal(new Vector3(640, 550, 0), copy.Transform.Position);
+
+        copy.Transform.LocalPosition -= new Vector3(0, 80, 0);
+        host.Step();
+        Assert.Equal(new Vector2(0, -90), copy.AnchoredPosition);
+        Assert.Equal(new Vector2(300, 40), copy.Size);
+    }
 }
