@@ -29,6 +29,7 @@ public sealed class Canvas : Component
     internal int RegistrationNumber;
     internal float SortDistance;
 
+    /// <summary>Screen or world canvas; see the class remarks for how each is placed.</summary>
     public CanvasRenderMode RenderMode
     {
         get => renderMode;
@@ -42,6 +43,7 @@ public sealed class Canvas : Component
         set => sortingOrder = value;
     }
 
+    /// <summary>How a screen canvas turns canvas units into pixels; ignored by a world canvas.</summary>
     public CanvasScaleMode ScaleMode
     {
         get => scaleMode;
@@ -94,6 +96,7 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>The canvas's own rectangle, the parent rectangle of its top widgets (added when missing).</summary>
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 
     /// <summary>The scale factor a screen canvas has on a screen of <paramref name="screenSize"/> pixels.</summary>

@@ -68,12 +68,3 @@ public sealed class CanvasGroup : Component
         return state;
     }
 }
-
-/// <summary>The combined effect of the canvas groups over a widget.</summary>
-public readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts)
-{
-    public static readonly GroupState Default = new(1f, true, true);
-
-    internal GroupState Combine(CanvasGroup group) =>
-        new(Alpha * group.Alpha, Interactable && group.Interactable, BlocksRaycasts && group.BlocksRaycasts);
-}

@@ -21,12 +21,14 @@ public sealed class Image : Graphic
         set => sprite = value;
     }
 
+    /// <summary>Whole rectangle, or only the filled part.</summary>
     public ImageType Type
     {
         get => type;
         set => type = value;
     }
 
+    /// <summary>How a filled image grows; used when <see cref="Type"/> is <see cref="ImageType.Filled"/>.</summary>
     public FillMethod FillMethod
     {
         get => fillMethod;

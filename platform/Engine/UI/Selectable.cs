@@ -30,6 +30,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>The pointer that went down over the widget was released (interactable only).</summary>
     public event Action? PointerReleased;
 
+    /// <summary>Whether the widget reacts to the pointer; canvas groups above can still forbid it.</summary>
     public bool Interactable
     {
         get => interactable;
@@ -51,24 +52,28 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         }
     }
 
+    /// <summary>Tint while neither hovered nor pressed.</summary>
     public Color NormalColor
     {
         get => normalColor;
         set => normalColor = value;
     }
 
+    /// <summary>Tint while the pointer is over it.</summary>
     public Color HighlightedColor
     {
         get => highlightedColor;
         set => highlightedColor = value;
     }
 
+    /// <summary>Tint while pressed with the pointer over it.</summary>
     public Color PressedColor
     {
         get => pressedColor;
         set => pressedColor = value;
     }
 
+    /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor
     {
         get => disabledColor;

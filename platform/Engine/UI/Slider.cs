@@ -84,6 +84,7 @@ public sealed class Slider : Selectable, IDragHandler
         set => Value = minValue + (maxValue - minValue) * MathUtil.Clamp01(value);
     }
 
+    /// <summary>Which way the value grows across the slider's rectangle, for the fill, the handle and the pointer.</summary>
     public SliderDirection Direction
     {
         get => direction;
@@ -94,6 +95,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
+    /// <summary>The rectangle that shows the value (see the class remarks); optional.</summary>
     public RectTransform? FillRect
     {
         get => fillRect;
@@ -104,6 +106,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
+    /// <summary>The rectangle whose anchors follow the value; optional.</summary>
     public RectTransform? HandleRect
     {
         get => handleRect;

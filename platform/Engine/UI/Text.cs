@@ -34,6 +34,7 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Where the text sits in its rectangle.</summary>
     public TextAnchor Alignment
     {
         get => alignment;

@@ -7,6 +7,7 @@ public sealed class ToggleGroup : Component
 
     private readonly List<Toggle> toggles = new(4);
 
+    /// <summary>Whether the toggle that is on may be turned off, leaving none on.</summary>
     public bool AllowSwitchOff
     {
         get => allowSwitchOff;
@@ -16,6 +17,7 @@ public sealed class ToggleGroup : Component
     /// <summary>The active toggles of the group, in the order they joined.</summary>
     public IReadOnlyList<Toggle> Toggles => toggles;
 
+    /// <summary>Whether any of the group's active toggles is on.</summary>
     public bool AnyTogglesOn()
     {
         for (int i = 0; i < toggles.Count; i++)

@@ -11,6 +11,7 @@ public readonly struct UIDrawItem
     /// <summary>The <see cref="Image"/> or <see cref="Text"/> to draw.</summary>
     public Graphic Graphic { get; init; }
 
+    /// <summary>The canvas the widget belongs to, which says whether it is drawn over the screen or in the world.</summary>
     public Canvas Canvas { get; init; }
 
     /// <summary>The laid-out rectangle in the widget's local space (pivot at the origin).</summary>
@@ -19,6 +20,7 @@ public readonly struct UIDrawItem
     /// <summary>The widget's transform: local space to world space (screen pixels, origin bottom-left, on a screen canvas).</summary>
     public Matrix4x4 LocalToWorld { get; init; }
 
+    /// <summary>The corners in world space (screen pixels, origin bottom-left, on a screen canvas).</summary>
     public Vector3 WorldBottomLeft { get; init; }
     public Vector3 WorldTopLeft { get; init; }
     public Vector3 WorldTopRight { get; init; }

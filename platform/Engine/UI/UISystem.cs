@@ -6,8 +6,11 @@ namespace Engine.UI;
 /// <summary>
 /// Delivers the pointer to widgets once a frame, after the behaviours' updates: hit-tests the raycast targets from
 /// the topmost down, sends exit and enter as the pointer moves between objects, down and drag to the object the
-/// press began on, up to it on release, and a click when the release is over the same object. Made when the first
-/// canvas is enabled.
+/// press began on, up to it on release, and a click when the release is over the same object. Down, up, click and
+/// drag go to every handler on the nearest object, from the hit widget's object upwards, that has a handler of that
+/// kind; enter and exit go to every object of that chain the pointer comes into or leaves. Handlers are the
+/// <c>IPointer…Handler</c> and <see cref="IDragHandler"/> interfaces on any component. Made when the first canvas is
+/// enabled; backends that need an answer before the frame runs use <see cref="UIRaycaster"/>.
 /// </summary>
 public sealed class UISystem : EngineSystem
 {
