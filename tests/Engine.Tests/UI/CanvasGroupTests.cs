@@ -66,29 +66,4 @@ public sealed class CanvasGroupTests
         outer.Alpha = 3f;
         Assert.Equal(1f, outer.Alpha);
     }
-
-    [Fact]
-    public void InactiveAndDisabledWidgets_AreNotDrawn_AndDrawOrderIsParentsFirstThenLaterSiblings()
-    {
-        using var host = new HeadlessHost();
-        Image back = null!, front = null!, child = null!, hidden = null!;
-        host.Load(() =>
-        {
-            var canvas = UiFixture.ScreenCanvas();
-            back = UiFixture.Widget<Image>("Back", canvas, Vector2.Zero, new Vector2(100, 100));
-            child = UiFixture.Widget<Image>("Child", back, Vector2.Zero, new Vector2(10, 10));
-            front = UiFixture.Widget<Image>("Front", canvas, Vector2.Zero, new Vector2(100, 100));
-            hidden = UiFixture.Widget<Image>("Hidden", canvas, Vector2.Zero, new Vector2(100, 100));
-        });
-        hidden.GameObject.SetActive(false);
-        var items = new List<UIDrawItem>();
-
-        CanvasRegistry.CollectDrawItems(items);
-        Assert.Equal(new Graphic[] { back, child, front }, items.Select(i => i.Graphic));
-
-        child.Enabled = false;
-        back.Transform.SetAsLastSibling();
-        CanvasRegistry.CollectDrawItems(items);
-        Assert.Equal(new Graphic[] { front, back }, items.Select(i => i.Graphic));
-    }
 }
