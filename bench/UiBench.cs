@@ -21,6 +21,7 @@ internal static class UiBench
         using var host = new HeadlessHost();
         int clicks = 0;
         var units = new List<Transform>(bars);
+        var barGroups = new List<CanvasGroup>(bars);
         host.Load(() =>
         {
             var camera = new GameObject("Camera").AddComponent<Camera>();
@@ -50,7 +51,7 @@ internal static class UiBench
                 bar.WorldUnitsPerPixel = 0.01f;
                 bar.RectTransform.SizeDelta = new Vector2(100, 12);
                 bar.Transform.LocalPosition = new Vector3(0, 2, 0);
-                bar.GameObject.AddComponent<CanvasGroup>();
+                barGroups.Add(bar.GameObject.AddComponent<CanvasGroup>());
                 var back = new GameObject("Back", bar.Transform).AddComponent<Image>();
                 back.RectTransform.Stretch();
                 var slider = back.GameObject.AddComponent<Slider>();
@@ -62,31 +63,47 @@ internal static class UiBench
         });
         var items = new List<UIDrawItem>(4096);
 
+        bool pointerBusy = true;
         void Frame(int f)
         {
             for (int i = 0; i < units.Count; i++)
                 units[i].Position += new Vector3(MathF.Sin(f * 0.01f + i) * 0.01f, 0, 0);
-            Input.PointerPosition = new Vector2(100 + f % 1000, 300 + f % 200);
-            Input.PointerPressedThisFrame = f % 20 == 0;
-            Input.PointerHeld = f % 20 < 5;
-            Input.PointerReleasedThisFrame = f % 20 == 5;
+            if (pointerBusy)
+            {
+                Input.PointerPosition = new Vector2(100 + f % 1000, 300 + f % 200);
+                Input.PointerPressedThisFrame = f % 20 == 0;
+                Input.PointerHeld = f % 20 < 5;
+                Input.PointerReleasedThisFrame = f % 20 == 5;
+            }
             host.Step();
             CanvasRegistry.CollectDrawItems(items);
         }
 
-        for (int f = 0; f < warmup; f++)
-            Frame(f);
-        GC.Collect();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int f = warmup; f < warmup + measured; f++)
-            Frame(f);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        void Measure(string what)
+        {
+            for (int f = 0; f < warmup; f++)
+                Frame(f);
+            GC.Collect();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (int f = warmup; f < warmup + measured; f++)
+                Frame(f);
+            watch.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Console.WriteLine($"  {what}: {watch.Elapsed.TotalMilliseconds * 1000.0 / measured:F1} us per frame, "
+                + $"{(double)allocated / measured:F1} bytes allocated per frame, {items.Count} widgets drawn");
+        }
 
-        Console.WriteLine($"ui: {bars} world bars + 40 screen buttons, {items.Count} widgets drawn, {clicks} clicks");
-        Console.WriteLine($"  {watch.Elapsed.TotalMilliseconds * 1000.0 / measured:F1} us per frame (frame + pointer dispatch + draw walk)");
-        Console.WriteLine($"  {(double)allocated / measured:F1} bytes allocated per frame");
+        Console.WriteLine($"ui: {bars} units with a world-space bar + 40 screen buttons (frame + pointer dispatch + the backend's draw walk)");
+        Measure("bars shown, pointer moving and clicking");
+        pointerBusy = false;
+        Input.PointerPosition = new Vector2(5, 5);
+        Input.PointerPressedThisFrame = Input.PointerHeld = Input.PointerReleasedThisFrame = false;
+        Measure("bars shown, pointer resting over nothing");
+        foreach (var group in barGroups)
+            group.Alpha = 0f;
+        Measure("bars hidden (group alpha 0), pointer resting");
+        Console.WriteLine($"  {clicks} clicks delivered");
         return 0;
     }
 }

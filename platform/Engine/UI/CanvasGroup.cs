@@ -42,7 +42,30 @@ public sealed class CanvasGroup : Component
     public bool IgnoreParentGroups
     {
         get => ignoreParentGroups;
-        set => ignoreParentGroups = value;
+        set
+        {
+            if (ignoreParentGroups == value)
+                return;
+            ignoreParentGroups = value;
+            if (EnabledCalled)
+                ActiveIgnoringGroups += value ? 1 : -1;
+        }
+    }
+
+    // How many active groups ignore their parents. While there are none, a subtree under a hidden or
+    // non-blocking group can be skipped whole, since nothing below can undo that group.
+    internal static int ActiveIgnoringGroups { get; private set; }
+
+    protected internal override void OnEnable()
+    {
+        if (ignoreParentGroups)
+            ActiveIgnoringGroups++;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (ignoreParentGroups)
+            ActiveIgnoringGroups--;
     }
 
     /// <summary>The combined settings of the enabled groups on <paramref name="transform"/>'s object and above it.</summary>

@@ -59,12 +59,23 @@ public static class CanvasRegistry
 
     /// <summary>
     /// Lays out every active canvas and appends its visible widgets to <paramref name="items"/> (cleared first) in
-    /// draw order, the topmost last. Uses <see cref="Input.ScreenSize"/> and <see cref="Camera.Main"/>.
+    /// draw order, the topmost last. Widgets under a canvas group of alpha 0 are left out. Uses
+    /// <see cref="Input.ScreenSize"/> and <see cref="Camera.Main"/>.
     /// </summary>
     public static void CollectDrawItems(List<UIDrawItem> items) => CollectDrawItems(items, Input.ScreenSize, Camera.Main);
 
     /// <summary>As <see cref="CollectDrawItems(List{UIDrawItem})"/> for a given screen size and camera (null: none).</summary>
-    public static void CollectDrawItems(List<UIDrawItem> items, Vector2 screenSize, Camera? camera)
+    public static void CollectDrawItems(List<UIDrawItem> items, Vector2 screenSize, Camera? camera) =>
+        Collect(items, screenSize, camera, forRaycast: false);
+
+    /// <summary>
+    /// The widgets the pointer can hit, in draw order: raycast targets not under a group that lets the pointer
+    /// through. Widgets hidden by a group of alpha 0 are included, since they still catch the pointer.
+    /// </summary>
+    internal static void CollectRaycastItems(List<UIDrawItem> items, Vector2 screenSize, Camera? camera) =>
+        Collect(items, screenSize, camera, forRaycast: true);
+
+    private static void Collect(List<UIDrawItem> items, Vector2 screenSize, Camera? camera, bool forRaycast)
     {
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
@@ -77,12 +88,12 @@ public static class CanvasRegistry
                 continue;
             canvas.ApplyScreenPlacement(screenSize);
             var above = canvas.Transform.Parent is { } parent ? CanvasGroup.EffectiveAt(parent) : GroupState.Default;
-            Visit(canvas, canvas.Transform, above, isRoot: true, default, default, items, projection);
+            Visit(canvas, canvas.Transform, above, isRoot: true, default, default, items, projection, forRaycast);
         }
         Ordered.Clear();
     }
 
-    private static void Visit(Canvas canvas, Transform transform, GroupState state, bool isRoot, Vector2 parentMin, Vector2 parentSize, List<UIDrawItem> items, in ScreenProjection projection)
+    private static void Visit(Canvas canvas, Transform transform, GroupState state, bool isRoot, Vector2 parentMin, Vector2 parentSize, List<UIDrawItem> items, in ScreenProjection projection, bool forRaycast)
     {
         var go = transform.GameObject;
         if (!go.ActiveInHierarchy)
@@ -103,6 +114,10 @@ public static class CanvasRegistry
                     break;
             }
         }
+        // PERF: a hidden subtree (or, for the pointer, one it passes through) is skipped whole when no group below
+        // can undo that. Its rectangles are then synced on their next read instead of now.
+        if (CanvasGroup.ActiveIgnoringGroups == 0 && (forRaycast ? !state.BlocksRaycasts : state.Alpha <= 0f))
+            return;
         var local = default(Rect);
         if (rect is not null)
         {
@@ -118,13 +133,13 @@ public static class CanvasRegistry
             }
             for (int i = 0; i < count; i++)
             {
-                if (go.GetComponentAt(i) is Graphic { IsActiveAndEnabled: true } graphic)
+                if (go.GetComponentAt(i) is Graphic { IsActiveAndEnabled: true } graphic && (!forRaycast || graphic.RaycastTarget))
                     items.Add(Describe(canvas, graphic, rect, local, state, projection));
             }
         }
         // An object without a rectangle gives its children a zero-sized one at its origin.
         for (int i = 0; i < transform.ChildCount; i++)
-            Visit(canvas, transform.GetChild(i), state, isRoot: false, local.Min, local.Size, items, projection);
+            Visit(canvas, transform.GetChild(i), state, isRoot: false, local.Min, local.Size, items, projection, forRaycast);
     }
 
     private static UIDrawItem Describe(Canvas canvas, Graphic graphic, RectTransform rect, Rect local, GroupState state, in ScreenProjection projection)

@@ -15,15 +15,15 @@ public static class UIRaycaster
     /// </summary>
     public static Graphic? Raycast(Vector2 pixel)
     {
-        CanvasRegistry.CollectDrawItems(Buffer, Input.ScreenSize, Camera.Main);
+        CanvasRegistry.CollectRaycastItems(Buffer, Input.ScreenSize, Camera.Main);
         return Raycast(Buffer, pixel, Input.ScreenSize, Camera.Main);
     }
 
     /// <summary>Whether the pixel is over a widget that catches the pointer and that something handles a press or click of.</summary>
     public static bool IsOverInteractive(Vector2 pixel) => IsInteractive(Raycast(pixel));
 
-    /// <summary>The topmost hit among <paramref name="items"/>, listed in draw order as <see cref="CanvasRegistry.CollectDrawItems(List{UIDrawItem})"/> gives them.</summary>
-    public static Graphic? Raycast(List<UIDrawItem> items, Vector2 pixel, Vector2 screenSize, Camera? camera)
+    // The topmost hit among items listed in draw order by CanvasRegistry.CollectRaycastItems.
+    internal static Graphic? Raycast(List<UIDrawItem> items, Vector2 pixel, Vector2 screenSize, Camera? camera)
     {
         ArgumentNullException.ThrowIfNull(items);
         for (int i = items.Count - 1; i >= 0; i--)

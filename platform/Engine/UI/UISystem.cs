@@ -44,9 +44,15 @@ public sealed class UISystem : EngineSystem
     protected internal override void Frame()
     {
         var screen = Input.ScreenSize;
-        var camera = Camera.Main;
         var position = Input.PointerPosition;
-        CanvasRegistry.CollectDrawItems(items, screen, camera);
+        // PERF: a still, idle pointer over nothing cannot start an event, so the layout walk is skipped; widgets that
+        // move under a resting pointer are noticed when it next moves or presses.
+        bool idle = hadPosition && position == lastPosition && HoveredGraphic is null && !IsPressOnWidget
+            && !Input.PointerPressedThisFrame && !Input.PointerReleasedThisFrame && !Input.PointerHeld;
+        if (idle)
+            return;
+        var camera = Camera.Main;
+        CanvasRegistry.CollectRaycastItems(items, screen, camera);
         var hit = UIRaycaster.Raycast(items, position, screen, camera);
         items.Clear();
         HoveredGraphic = hit;

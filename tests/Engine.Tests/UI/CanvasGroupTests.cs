@@ -31,6 +31,12 @@ public sealed class CanvasGroupTests
         Assert.Equal(expected, image.EffectiveColor.A, 5);
         var items = new List<UIDrawItem>();
         CanvasRegistry.CollectDrawItems(items);
+        if (expected == 0f)
+        {
+            // Hidden by a group: nothing to draw.
+            Assert.Empty(items);
+            return;
+        }
         var item = Assert.Single(items);
         Assert.Same(image, item.Graphic);
         Assert.Equal(expected, item.Color.A, 5);

@@ -132,15 +132,21 @@ public sealed class PointerTests
         host.Click(centre);
         Assert.Empty(recorder.Events);
 
+        // Hidden but still blocking: the invisible button is the one pressed (it was hovered already).
+        frontGroup.Interactable = true;
         frontGroup.Alpha = 0f;
+        host.Click(centre);
+        Assert.Equal(new[] { "front.down", "front.up", "front.click" }, recorder.Events);
+        recorder.Events.Clear();
+
         frontGroup.BlocksRaycasts = false;
         host.Click(centre);
-        Assert.Equal(new[] { "back.enter", "back.down", "back.up", "back.click" }, recorder.Events);
+        Assert.Equal(new[] { "front.exit", "back.enter", "back.down", "back.up", "back.click" }, recorder.Events);
 
         recorder.Events.Clear();
         front.GameObject.GetComponent<Image>()!.RaycastTarget = false;
         frontGroup.BlocksRaycasts = true;
-        frontGroup.Interactable = true;
+        frontGroup.Alpha = 1f;
         host.Click(centre);
         Assert.Equal(new[] { "back.down", "back.up", "back.click" }, recorder.Events);
     }
