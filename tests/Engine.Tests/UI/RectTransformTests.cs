@@ -157,13 +157,17 @@ public sealed class RectTransformTests
             row.SizeDelta = new Vector2(300, 40);
             row.AnchoredPosition = new Vector2(0, -10);
             template.AddComponent<Image>();
+            new GameObject("Icon", template.Transform).AddComponent<Image>();
 
             var canvas = UiFixture.ScreenCanvas();
             list = RectTransform.Of(new GameObject("List", canvas.Transform));
             list.SizeDelta = new Vector2(300, 400);
         });
 
+        Assert.Null(template.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>());
         var copy = RectTransform.Of(EngineObject.Instantiate(template, list.Transform));
+        // A widget copied from a template that never needed its rectangle gets one when created.
+        Assert.NotNull(copy.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>());
         Assert.Equal(new Vector2(0, -10), copy.AnchoredPosition);
         // The list's top edge is 200 above the screen centre (360 up from the bottom).
         Assert.Equal(new Vector3(640, 550, 0), copy.Transform.Position);
