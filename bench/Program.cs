@@ -12,6 +12,7 @@ internal static class Program
         ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
         ["animation"] = ("1,000 animators and 1,000 clip players [count]", AnimationBench.Run),
         ["effects"] = ("200 particle systems and 400 trails [count]", EffectsBench.Run),
+        ["ui"] = ("units with world-space bars, screen buttons and pointer dispatch [count]", UiBench.Run),
     };
 
     private static int Main(string[] args)
