@@ -62,11 +62,13 @@ internal static class DemoScene
         gemRenderer.Material = new Material("Gem", Color.White) { Emission = new Color(0.05f, 0.12f, 0.1f) };
 
         var player = Solid(PlayerName, PrimitiveShape.Capsule, new Color(1f, 0.85f, 0.3f), new Vector3(0f, 0.7f, 0f), new Vector3(0.7f));
-        player.AddComponent<JoystickMover>();
+        var mover = player.AddComponent<JoystickMover>();
         var nose = Solid("Nose", PrimitiveShape.Box, new Color(0.25f, 0.2f, 0.2f), Vector3.Zero, new Vector3(0.3f));
         nose.GetComponent<MeshRenderer>()!.CastShadows = false;
         nose.Transform.SetParent(player.Transform, false);
         nose.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.55f);
+
+        DemoHud.Build(mover);
     }
 
     private static GameObject Solid(string name, PrimitiveShape shape, Color color, Vector3 position, Vector3 scale)

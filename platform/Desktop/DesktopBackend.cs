@@ -2,6 +2,7 @@ using System.Numerics;
 using Desktop.Audio;
 using Desktop.Input;
 using Desktop.Rendering;
+using Desktop.UI;
 using Engine;
 using Engine.Audio;
 using Raylib_cs;
@@ -10,7 +11,7 @@ namespace Desktop;
 
 /// <summary>
 /// The desktop window around an engine host: each frame it samples input, steps the host by the real frame time,
-/// then draws the scene, the interface and the on-screen joystick. Esc pauses, F11 toggles full screen, F12 saves a
+/// then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. Esc pauses, F11 toggles full screen, F12 saves a
 /// screenshot. Must run on the process's main thread.
 /// </summary>
 public sealed class DesktopBackend
@@ -74,14 +75,16 @@ public sealed class DesktopBackend
             AudioPlayer.Output = audio;
         var renderer = new SceneRenderer();
         var text = new TextRenderer();
+        var ui = new UiRenderer(text);
         try
         {
-            Loop(renderer, text);
+            Loop(renderer, ui, text);
         }
         finally
         {
             AudioPlayer.Output = previousOutput;
             audio?.Dispose();
+            ui.Dispose();
             text.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -90,7 +93,7 @@ public sealed class DesktopBackend
         return 0;
     }
 
-    private void Loop(SceneRenderer renderer, TextRenderer text)
+    private void Loop(SceneRenderer renderer, UiRenderer ui, TextRenderer text)
     {
         while (true)
         {
@@ -98,7 +101,7 @@ public sealed class DesktopBackend
             {
                 // The last frame drawn is already on screen; draw it again to keep it.
                 if (settings.ScreenshotPath is { } path)
-                    DrawFrame(renderer, text, path);
+                    DrawFrame(renderer, ui, text, path);
                 return;
             }
             HandleKeys();
@@ -106,7 +109,7 @@ public sealed class DesktopBackend
             input.Sample(screen);
             host.Step(Raylib.GetFrameTime());
             bool stop = settings.Seconds is { } limit && Time.SinceStart >= limit;
-            DrawFrame(renderer, text, stop ? settings.ScreenshotPath : null);
+            DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 FileRaylibScreenshots();
             if (stop)
@@ -114,11 +117,12 @@ public sealed class DesktopBackend
         }
     }
 
-    private void DrawFrame(SceneRenderer renderer, TextRenderer text, string? screenshot)
+    private void DrawFrame(SceneRenderer renderer, UiRenderer ui, TextRenderer text, string? screenshot)
     {
         var screen = ScreenSize();
         Raylib.BeginDrawing();
         renderer.Render(screen);
+        ui.Render(screen);
         input.DrawJoystick(screen);
         if (paused)
             DrawPaused(text, screen);

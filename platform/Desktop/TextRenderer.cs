@@ -23,6 +23,9 @@ public sealed class TextRenderer : IDisposable
         "C:/Windows/Fonts/arial.ttf",
     ];
 
+    // Latin-1, general punctuation (dashes, bullets, ellipsis), the euro sign and arrows.
+    private static readonly int[] Codepoints = BuildCodepoints();
+
     private readonly Font font;
     private readonly bool owned;
 
@@ -32,7 +35,7 @@ public sealed class TextRenderer : IDisposable
         {
             if (!File.Exists(path))
                 continue;
-            var loaded = Raylib.LoadFontEx(path, LoadSize, null!, 0);
+            var loaded = Raylib.LoadFontEx(path, LoadSize, Codepoints, Codepoints.Length);
             if (loaded.Texture.Id == 0)
                 continue;
             Raylib.GenTextureMipmaps(ref loaded.Texture);
@@ -55,6 +58,22 @@ public sealed class TextRenderer : IDisposable
         Raylib.DrawTextEx(font, text, position, size, size * 0.02f, color);
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(font, text, size, size * 0.02f);
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        for (int c = 160; c < 256; c++)
+            list.Add(c);
+        for (int c = 0x2010; c <= 0x2027; c++)
+            list.Add(c);
+        list.Add(0x20AC);
+        for (int c = 0x2190; c <= 0x2193; c++)
+            list.Add(c);
+        list.Add(0x2713);
+        return list.ToArray();
+    }
 
     public void Dispose()
     {

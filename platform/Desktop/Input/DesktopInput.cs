@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using Raylib_cs;
 
 namespace Desktop.Input;
@@ -36,7 +37,9 @@ public sealed class DesktopInput
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (pressed)
+        Engine.Input.ScreenSize = screen;
+        // A press on a button, toggle or slider belongs to that widget, not to the drag joystick.
+        if (pressed && !UIRaycaster.IsOverInteractive(mouse))
         {
             dragging = true;
             dragStart = mouse;

@@ -71,8 +71,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
 
         Rlgl.DrawRenderBatchActive();
+        // Back to raylib's own state for the 2D drawing that follows: cull GL's back faces.
         Rlgl.SetCullFace(1);
-        Rlgl.DisableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);

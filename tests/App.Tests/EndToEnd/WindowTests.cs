@@ -5,7 +5,7 @@ namespace App.Tests.EndToEnd;
 public class WindowTests
 {
     [WindowFact]
-    public void Screenshot_shows_the_lit_demo_scene_the_right_way_round()
+    public void Screenshot_shows_the_lit_demo_scene_the_right_way_round_with_its_interface()
     {
         var shot = Path.Combine(AppProcess.TempDirectory(), "frame.png");
         var result = AppProcess.Run(["--seconds", "4", "--screenshot", shot, "--data-dir", AppProcess.TempDirectory()]);
@@ -40,6 +40,19 @@ public class WindowTests
         // The demo puts a red box on the camera's right and a blue one on its left: a mirrored picture swaps them.
         Assert.True(redRight > 100 && redRight > 10 * redLeft, $"red right {redRight}, left {redLeft}");
         Assert.True(blueLeft > 100 && blueLeft > 10 * blueRight, $"blue left {blueLeft}, right {blueRight}");
+
+        // The screen canvas's title is white text in the top-left corner, over the sky.
+        int white = 0;
+        for (int y = 10; y < image.Height / 10; y++)
+        {
+            for (int x = 10; x < image.Width / 3; x++)
+            {
+                var (r, g, b) = image[x, y];
+                if (r > 235 && g > 235 && b > 235)
+                    white++;
+            }
+        }
+        Assert.True(white > 200, $"only {white} white pixels where the title should be");
     }
 
     public static TheoryData<string, string[], string[], float, float> Inputs => new()
@@ -52,6 +65,8 @@ public class WindowTests
         // A drag at a hand's pace: the window sees the press, then the pointer moving away from where it went down.
         { "Mouse drag up", ["mousemove", "640", "500", "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "640", "300"], ["mouseup", "1"], 0f, 1f },
         { "Mouse drag right", ["mousemove", "500", "400", "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "700", "400"], ["mouseup", "1"], 1f, 0f },
+        // The demo's speed slider sits at the bottom-left: dragging it moves its handle, not the capsule.
+        { "Mouse drag on a slider", ["mousemove", "230", "664", "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "360", "664"], ["mouseup", "1"], 0f, 0f },
     };
 
     [InputTheory]
