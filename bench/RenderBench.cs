@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Desktop;
 using Desktop.Rendering;
+using Desktop.UI;
+using Engine.UI;
 using Engine;
 using Engine.Rendering;
 using Raylib_cs;
@@ -62,10 +64,12 @@ internal static class RenderBench
         {
             var withShadows = EngineFrames(positions, castShadows: true);
             var noShadows = EngineFrames(positions, castShadows: false);
+            var withWidgets = EngineFrames(positions, castShadows: true, widgets: 40);
             var plain = PlainFrames(positions);
             Console.WriteLine($"render: {Boxes} boxes, one mesh and material, 1280x720, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} drawn");
             Print("engine renderer, contact shadows", withShadows, plain.Fps);
             Print("engine renderer, no shadows", noShadows, plain.Fps);
+            Print("engine, shadows, 40 widgets", withWidgets, plain.Fps);
             Print("plain raylib instanced loop", plain, plain.Fps);
         }
         finally
@@ -89,7 +93,7 @@ internal static class RenderBench
         return positions;
     }
 
-    private static Figures EngineFrames(Vector3[] positions, bool castShadows)
+    private static Figures EngineFrames(Vector3[] positions, bool castShadows, int widgets = 0)
     {
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Throw };
         host.LoadScene("Bench", () =>
@@ -110,16 +114,49 @@ internal static class RenderBench
                 r.Material = material;
                 r.CastShadows = castShadows;
             }
+            if (widgets > 0)
+                AddWidgets(widgets);
         });
         using var renderer = new SceneRenderer();
+        using var text = new TextRenderer();
+        using var ui = new UiRenderer(text);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         return Loop(() =>
         {
             host.Step(1f / 60f);
             Raylib.BeginDrawing();
             renderer.Render(screen);
+            ui.Render(screen);
             Raylib.EndDrawing();
         });
+    }
+
+    // Half labels, half bars, on one screen canvas: what a busy interface draws each frame.
+    private static void AddWidgets(int count)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject($"Widget {i}", canvas.Transform);
+            var rect = RectTransform.Of(go);
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+            rect.SizeDelta = new Vector2(200f, 24f);
+            rect.AnchoredPosition = new Vector2(20f + i / 20 * 640f, 20f + i % 20 * 32f);
+            if (i % 2 == 0)
+            {
+                var label = go.AddComponent<Text>();
+                label.Content = $"<color=yellow>Label</color> {i}";
+                label.FontSize = 20f;
+            }
+            else
+            {
+                var bar = go.AddComponent<Engine.UI.Image>();
+                bar.Type = ImageType.Filled;
+                bar.FillAmount = i / (float)count;
+                bar.Color = new EngineColor(0.3f, 0.9f, 0.4f);
+            }
+        }
     }
 
     private static unsafe Figures PlainFrames(Vector3[] positions)

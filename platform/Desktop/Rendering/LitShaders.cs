@@ -43,7 +43,11 @@ internal sealed class LitShaders : IDisposable
         out vec4 fragColor;
         void main()
         {
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // PERF: for translate-rotate-scale matrices the normal matrix is M * S^-2, with each axis scale squared
+            // read off a column; far cheaper per vertex than inverting a matrix.
+            mat3 m = mat3(instanceTransform);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(scale2, vec3(1e-8)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
