@@ -1,10 +1,26 @@
 namespace Bench;
 
+/// <summary>
+/// Whole-frame measurements. Each scenario prints its own figures; run one by name:
+/// <c>dotnet run --project bench -c Release -- core</c>.
+/// </summary>
 internal static class Program
 {
+    private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Scenarios = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
+    };
+
     private static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: dotnet run --project bench -c Release -- <scenario>");
-        return 2;
+        if (args.Length == 0 || !Scenarios.TryGetValue(args[0], out var scenario))
+        {
+            Console.Error.WriteLine("usage: dotnet run --project bench -c Release -- <scenario> [options]");
+            foreach (var (name, (about, _)) in Scenarios)
+                Console.Error.WriteLine($"  {name,-18} {about}");
+            return 2;
+        }
+        Engine.Log.Quiet = true;
+        return scenario.Run(args[1..]);
     }
 }

@@ -20,6 +20,7 @@ public static class Preferences
         ArgumentNullException.ThrowIfNull(file);
         Flush();
         store = file;
+        lastFlush = Time.UnscaledSinceStartPrecise;
     }
 
     /// <summary>The data folder: --data-dir, else GOLDKEEP_DATA_DIR, else $XDG_DATA_HOME/goldkeep, else ~/.local/share/goldkeep.</summary>

@@ -1,0 +1,78 @@
+using Engine.Hosting;
+using Engine.Scripting;
+using Xunit;
+
+namespace Engine.Tests;
+
+public sealed class SceneTests
+{
+    private static int buildCount;
+
+    private sealed class Counter : Behaviour
+    {
+        public static int Destroyed;
+
+        protected internal override void OnDestroy() => Destroyed++;
+    }
+
+    private sealed class Screen : Behaviour, ICustomEventReceiver
+    {
+        public readonly List<string> Received = new();
+
+        public void OnCustomEvent(string eventName, ReadOnlySpan<object?> arguments) =>
+            Received.Add($"{eventName}:{arguments[0]}");
+    }
+
+    private static void Build()
+    {
+        buildCount++;
+        new GameObject("Map").AddComponent<Counter>();
+        new GameObject("UIMapNew").AddComponent<Screen>();
+        SceneVariables.Set("GameType", buildCount > 1);
+    }
+
+    [Fact]
+    public void Reload_DestroysEverySceneObject_RunsTheBuilderAgain_AndStaticsSurvive()
+    {
+        using var host = new HeadlessHost();
+        buildCount = 0;
+        Counter.Destroyed = 0;
+        host.Load(Build);
+        var firstMap = host.Get("Map");
+        var keeper = new GameObject("Keeper");
+        GameObject.DontDestroyOnLoad(keeper);
+        host.Step(1);
+
+        SceneManager.ReloadActiveScene();
+        Assert.True(firstMap.IsAlive());
+        host.Step(1);
+
+        Assert.Equal(2, buildCount);
+        Assert.False(firstMap.IsAlive());
+        Assert.Equal(1, Counter.Destroyed);
+        Assert.NotSame(firstMap, host.Get("Map"));
+        Assert.True(keeper.IsAlive());
+        Assert.Same(keeper, GameObject.Find("Keeper"));
+        Assert.True(SceneVariables.Get<bool>("GameType"));
+    }
+
+    [Fact]
+    public void CustomEvents_ReachTheNamedObject_AndTheEventBusSkipsDestroyedOwners()
+    {
+        using var host = new HeadlessHost();
+        host.Load(Build);
+        Assert.Equal(1, CustomEvent.Trigger("UIMapNew", "GameEnd", true));
+        Assert.Equal(new[] { "GameEnd:True" }, host.Get("UIMapNew").GetComponent<Screen>()!.Received);
+        Assert.Equal(0, CustomEvent.Trigger("Nobody", "GameEnd", true));
+
+        var heard = new List<string>();
+        var oldOwner = host.Get("Map");
+        EventBus.Register("hook-test", oldOwner, v => heard.Add($"old:{v}"));
+        SceneManager.ReloadActiveScene();
+        host.Step(1);
+        EventBus.Register("hook-test", host.Get("Map"), v => heard.Add($"new:{v}"));
+        EventBus.Trigger("hook-test", true);
+        EventBus.Trigger("no-such-hook", true);
+        Assert.Equal(new[] { "new:True" }, heard);
+    }
+}
