@@ -38,6 +38,13 @@ public static class CodeModules
         Known[module.Name] = module;
     }
 
+    /// <summary>Forgets the module of that name; the framework's own and the main module stay.</summary>
+    public static void Remove(string name)
+    {
+        if (name != Framework.Name && name != main.Name)
+            Known.Remove(name);
+    }
+
     /// <summary>The module called <paramref name="name"/>.</summary>
     /// <exception cref="FileNotFoundException">No module of that name exists.</exception>
     public static CodeModule Load(string name)

@@ -26,6 +26,9 @@ public static partial class CommonTamsel
             yield return type;
     }
 
+    /// <summary>Lets the next failed loads be reported again (tests).</summary>
+    internal static void ResetModuleReports() => checkFailureReported = toolsFailureReported = false;
+
     private static CodeModule LoadOrMain(string name, ref bool reported)
     {
         try
