@@ -22,7 +22,11 @@ public sealed class DictPool : Behaviour
 
     [NonSerialized] public Dictionary<string, List<GameObject>> inUsing = new(StringComparer.Ordinal);
 
+    /// <summary>The free lists by tag; change them only through <see cref="Create"/> and <see cref="Destroy(GameObject, bool, bool)"/>.</summary>
     [NonSerialized] public Dictionary<string, Queue<GameObject>> recycle = new(StringComparer.Ordinal);
+
+    // PERF: mirrors the free lists, so a return need not scan a queue of hundreds to rule out a double return.
+    private readonly HashSet<GameObject> queued = new(ReferenceEqualityComparer.Instance);
 
     protected override void Awake()
     {
@@ -30,6 +34,7 @@ public sealed class DictPool : Behaviour
         inUsing = new Dictionary<string, List<GameObject>>(StringComparer.Ordinal);
         recycle = new Dictionary<string, Queue<GameObject>>(StringComparer.Ordinal);
         pools = new List<Pool>();
+        queued.Clear();
     }
 
     /// <summary>
@@ -47,6 +52,7 @@ public sealed class DictPool : Behaviour
         if (free.Count > 0)
         {
             taken = free.Dequeue();
+            queued.Remove(taken);
             if (!taken.IsAlive())
                 taken = null;
         }
@@ -83,10 +89,15 @@ public sealed class DictPool : Behaviour
         }
         if (move)
             _target.Transform.SetParent(Transform, keepWorld: true);
-        if (free.Contains(_target))
-            return;
+        if (queued.Contains(_target))
+        {
+            if (free.Contains(_target))
+                return;
+            queued.Remove(_target);
+        }
         _target.GetComponent<IEasyPool>()?.OnObjectRecycle();
         free.Enqueue(_target);
+        queued.Add(_target);
     }
 
     /// <summary>Returns each listed object in list order. Never pass the live in-use list of the same tag with <paramref name="_inUsing"/>.</summary>

@@ -123,3 +123,23 @@ public sealed class CommonTamselTests
         }
     }
 }
+
+public sealed class MainCameraCacheTests
+{
+    [Fact]
+    public void Camera_IsCachedUntilTheCachedOneIsDestroyed()
+    {
+        using var host = new HeadlessHost();
+        host.Load(() => { });
+        Assert.Null(CommonTamsel.Camera);
+
+        var first = new GameObject("Main Camera").AddComponent<Engine.Rendering.Camera>();
+        Assert.Same(first, CommonTamsel.Camera);
+        var second = new GameObject("Other Camera").AddComponent<Engine.Rendering.Camera>();
+        second.Depth = 5;
+        Assert.Same(first, CommonTamsel.Camera);
+
+        EngineObject.DestroyImmediate(first.GameObject);
+        Assert.Same(second, CommonTamsel.Camera);
+    }
+}

@@ -11,6 +11,14 @@ public sealed class GameBoard : Singleton<GameBoard>
     protected override void Start() => starts++;
 }
 
+/// <summary>Asks for the board during its own creation call, before the board's creation step has run.</summary>
+public sealed class EarlyAsker : Behaviour
+{
+    public GameBoard? seen;
+
+    protected override void Awake() => seen = GameBoard.Instance;
+}
+
 public sealed class KeptBoard : SingletonDontDestroy<KeptBoard>;
 
 public sealed class SingletonTests
@@ -88,5 +96,24 @@ public sealed class SingletonTests
         Assert.False(kept.IsDestroyed);
         Assert.Same(kept, KeptBoard.Instance);
         Assert.Equal("KeptBoard", kept.GameObject.Name);
+    }
+
+    [Fact]
+    public void LookupBeforeTheCreationStep_StoresThatComponent_WhichThenKeepsTheSlot()
+    {
+        using var host = new HeadlessHost();
+        var template = GameObject.CreateTemplate("Board");
+        var asker = template.AddComponent<EarlyAsker>();
+        template.AddComponent<GameBoard>();
+        GameObject board = null!;
+        host.Load(() => board = EngineObject.Instantiate(template));
+
+        host.Step();
+
+        var early = board.GetComponent<EarlyAsker>()!;
+        Assert.Same(board.GetComponent<GameBoard>(), early.seen);
+        Assert.False(board.IsDestroyed);
+        Assert.Same(early.seen, GameBoard.Instance);
+        Assert.Null(asker.seen);
     }
 }
