@@ -9,6 +9,7 @@ internal static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Scenarios = new(StringComparer.OrdinalIgnoreCase)
     {
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
+        ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
         ["framework"] = ("pool cycle and state changes per frame", FrameworkBench.Run),
     };
 

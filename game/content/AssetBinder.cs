@@ -24,7 +24,7 @@ public sealed class AssetBinder
         this.file = file;
     }
 
-    /// <summary>Keys that are allowed in any object and never bound to a field.</summary>
+    /// <summary>Keys allowed in any object that has no field of that name: the asset kind, and notes for authors.</summary>
     public static readonly string[] ReservedKeys = { "kind", "comment" };
 
     public void BindObject(JsonElement json, object target, string path)
@@ -37,9 +37,9 @@ public sealed class AssetBinder
         var type = target.GetType();
         foreach (var property in json.EnumerateObject())
         {
-            if (Array.IndexOf(ReservedKeys, property.Name) >= 0)
-                continue;
             var field = type.GetField(property.Name, BindingFlags.Instance | BindingFlags.Public);
+            if (field is null && Array.IndexOf(ReservedKeys, property.Name) >= 0)
+                continue;
             string fieldPath = $"{path}.{property.Name}";
             if (field is null || field.IsInitOnly)
             {
@@ -49,6 +49,28 @@ public sealed class AssetBinder
             if (TryRead(property.Value, field.FieldType, fieldPath, out var value))
                 field.SetValue(target, value);
         }
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (field.IsDefined(typeof(RequiredAttribute), inherit: false) && !json.TryGetProperty(field.Name, out _))
+                Problem($"{path}.{field.Name}", $"missing field '{field.Name}' ({Expected(field.FieldType)})");
+        }
+    }
+
+    private static string Expected(Type type)
+    {
+        if (type == typeof(Vector3))
+            return "a list of 3 numbers";
+        if (type == typeof(string))
+            return "a text";
+        if (type == typeof(GameObject))
+            return "a template name";
+        if (typeof(Asset).IsAssignableFrom(type))
+            return $"the name of a {type.Name}";
+        if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+            return "a list";
+        if (type.IsEnum)
+            return "one of " + string.Join(", ", Enum.GetNames(type));
+        return type.IsClass ? "an object" : $"a {type.Name}";
     }
 
     private static IEnumerable<string> FieldNames(Type type)
@@ -63,6 +85,8 @@ public sealed class AssetBinder
     public bool TryRead(JsonElement json, Type type, string path, out object? value)
     {
         value = null;
+        if (Nullable.GetUnderlyingType(type) is { } inner)
+            return json.ValueKind == JsonValueKind.Null || TryRead(json, inner, path, out value);
         if (type == typeof(float))
             return TryNumber(json, path, out var f) && Set(out value, (float)f);
         if (type == typeof(int))

@@ -1,0 +1,16 @@
+using Content.Look;
+
+namespace Content;
+
+/// <summary>Every template that content files may name, with the builder that makes it.</summary>
+public static class GameTemplates
+{
+    public static TemplateCatalog CreateCatalog()
+    {
+        var catalog = new TemplateCatalog();
+        catalog.Register("Goblin", UnitLooks.Goblin);
+        catalog.Register("Ogre", UnitLooks.Ogre);
+        catalog.Register("GoldPiece", UnitLooks.GoldPiece);
+        return catalog;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Content.Look;
+using Engine;
+using Engine.Rendering;
+
+namespace Content;
+
+/// <summary>
+/// Turns a level layout into a level template: the floor, roads along the enemy paths, the base, the build spots
+/// with their tower places, the zones, the guide targets and the scenery, as named, drawn objects.
+/// </summary>
+public static class LevelTemplateBuilder
+{
+    public const float RoadWidth = 2.4f;
+
+    public static GameObject Build(LevelFile level)
+    {
+        var root = GameObject.CreateTemplate("Level-" + level.name);
+        var t = root.Transform;
+        var floor = level.floor!;
+
+        var ground = Shapes.Part(t, "Floor", PrimitiveShape.Plane, Palette.Grass, Vector3.Zero,
+            new Vector3(floor.size.X / 10f, 1f, floor.size.Y / 10f), castShadows: false);
+        ground.Transform.SetSiblingIndex(0);
+        Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, Palette.GrassDark, new Vector3(0f, -0.6f, 0f),
+            new Vector3(floor.size.X, 1.2f, floor.size.Y), castShadows: false);
+
+        var born = Shapes.Empty(t, "BornPlace", level.bornPlace);
+        Shapes.Part(born.Transform, "Marker", PrimitiveShape.Cylinder, Palette.BornPlace, new Vector3(0f, 0.03f, 0f),
+            new Vector3(1.6f, 0.02f, 1.6f), castShadows: false);
+
+        var paths = Shapes.Empty(t, "Paths", Vector3.Zero);
+        for (int i = 0; i < level.paths.Count; i++)
+        {
+            var road = Shapes.Empty(paths.Transform, $"Path{i}", Vector3.Zero);
+            var renderer = road.AddComponent<MeshRenderer>();
+            renderer.Mesh = RoadMesh.Build($"{level.name}-road-{i}", level.paths[i], RoadWidth);
+            renderer.Material = Palette.Road;
+            renderer.CastShadows = false;
+        }
+
+        BuildBase(t, level.@base!);
+
+        var spots = Shapes.Empty(t, "BuildSpots", Vector3.Zero);
+        foreach (var spot in level.buildSpots)
+            BuildSpot(spots.Transform, spot, Palette.SpotPatch, Palette.SpotBorder);
+        if (level.weaponSpot is { } weapon)
+            BuildSpot(t, weapon, Palette.WeaponPatch, Palette.WeaponBorder, "WeaponSpot");
+
+        var zones = Shapes.Empty(t, "FightZones", Vector3.Zero);
+        for (int i = 0; i < level.fightZones.Count; i++)
+            BuildZone(zones.Transform, $"AreaFight{i}", level.fightZones[i], Palette.FightZone);
+        BuildZone(t, "NextLevelZone", level.nextLevelZone!, Palette.NextZone);
+
+        var targets = Shapes.Empty(t, "Targets", Vector3.Zero);
+        for (int i = 0; i < level.targets.Count; i++)
+            Shapes.Empty(targets.Transform, $"Target{i}", level.targets[i]);
+
+        var scenery = Shapes.Empty(t, "Decoration", Vector3.Zero);
+        foreach (var d in level.decoration)
+            Decorations.Build(scenery.Transform, d.kind, d.position, d.yaw, d.scale);
+        return root;
+    }
+
+    private static void BuildBase(Transform parent, BaseLayout layout)
+    {
+        var home = Shapes.Empty(parent, "Base", layout.position);
+        var t = home.Transform;
+        var s = layout.size;
+        Shapes.Part(t, "Walls", PrimitiveShape.Box, Palette.Stone, new Vector3(0f, s.Y * 0.4f, 0f), new Vector3(s.X, s.Y * 0.8f, s.Z));
+        Shapes.Part(t, "Roof", PrimitiveShape.Cone, Palette.Roof, new Vector3(0f, s.Y * 0.8f, 0f), new Vector3(s.X * 1.25f, s.Y * 0.6f, s.Z * 1.25f));
+        Shapes.Part(t, "Door", PrimitiveShape.Box, Palette.Wood, new Vector3(0f, s.Y * 0.22f, -s.Z * 0.5f), new Vector3(s.X * 0.25f, s.Y * 0.44f, 0.08f));
+        Shapes.Part(t, "Pole", PrimitiveShape.Cylinder, Palette.Wood, new Vector3(s.X * 0.45f, s.Y * 1.1f, 0f), new Vector3(0.08f, s.Y * 0.5f, 0.08f));
+        Shapes.Part(t, "Flag", PrimitiveShape.Box, Palette.Gold, new Vector3(s.X * 0.45f + 0.35f, s.Y * 1.45f, 0f), new Vector3(0.6f, 0.35f, 0.04f));
+    }
+
+    private static void BuildSpot(Transform parent, BuildSpotLayout spot, Material patch, Material border, string? name = null)
+    {
+        var area = Shapes.Empty(parent, name ?? "Spot-" + spot.id, spot.position);
+        Shapes.Part(area.Transform, "Border", PrimitiveShape.Box, border, new Vector3(0f, 0.02f, 0f), new Vector3(2.3f, 0.04f, 2.3f), castShadows: false);
+        Shapes.Part(area.Transform, "Patch", PrimitiveShape.Box, patch, new Vector3(0f, 0.04f, 0f), new Vector3(1.9f, 0.04f, 1.9f), castShadows: false);
+        var towerAt = spot.towerPosition ?? spot.position + new Vector3(0f, 0f, 2.6f);
+        var tower = Shapes.Empty(parent, "Tower-" + spot.id, towerAt);
+        tower.Transform.LocalRotation = MathUtil.Euler(0f, spot.towerYaw, 0f);
+        Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Cylinder, Palette.Pedestal, new Vector3(0f, 0.15f, 0f), new Vector3(1.8f, 0.15f, 1.8f));
+    }
+
+    private static void BuildZone(Transform parent, string name, ZoneLayout zone, Material material)
+    {
+        var area = Shapes.Empty(parent, name, zone.position);
+        Shapes.Part(area.Transform, "Disc", PrimitiveShape.Cylinder, material, new Vector3(0f, 0.03f, 0f),
+            new Vector3(zone.radius * 2f, 0.02f, zone.radius * 2f), castShadows: false);
+    }
+}
