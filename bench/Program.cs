@@ -10,6 +10,9 @@ internal static class Program
     {
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
         ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
+        ["animation"] = ("1,000 animators and 1,000 clip players [count]", AnimationBench.Run),
+        ["effects"] = ("200 particle systems and 400 trails [count]", EffectsBench.Run),
+        ["ui"] = ("units with world-space bars, screen buttons and pointer dispatch [count]", UiBench.Run),
         ["framework"] = ("pool cycle and state changes per frame", FrameworkBench.Run),
     };
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Look;
 using Engine;
+using Engine.Paths;
 using Engine.Rendering;
 
 namespace Content;
@@ -33,8 +34,13 @@ public static class LevelTemplateBuilder
         for (int i = 0; i < level.paths.Count; i++)
         {
             var road = Shapes.Empty(paths.Transform, $"Path{i}", Vector3.Zero);
+            var path = road.AddComponent<BezierPath>();
+            path.SetAnchors(level.paths[i], PathSpace.Local);
+            var samples = new Vector3[path.SampleCount];
+            for (int s = 0; s < samples.Length; s++)
+                samples[s] = path.GetSample(s);
             var renderer = road.AddComponent<MeshRenderer>();
-            renderer.Mesh = RoadMesh.Build($"{level.name}-road-{i}", level.paths[i], RoadWidth);
+            renderer.Mesh = RoadMesh.Build($"{level.name}-road-{i}", samples, RoadWidth);
             renderer.Material = Palette.Road;
             renderer.CastShadows = false;
         }

@@ -71,6 +71,30 @@ public sealed class Material : Asset
 
     public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
 
+    /// <summary>
+    /// A number for a property name, the same for the whole run; the int overloads below take it, so a per-frame
+    /// caller can look the name up once.
+    /// </summary>
+    public static int PropertyToID(string name) => ShaderProperties.ToId(name);
+
+    public bool HasFloat(int id) => HasFloat(ShaderProperties.NameOf(id));
+
+    public float GetFloat(int id, float fallback = 0f) => GetFloat(ShaderProperties.NameOf(id), fallback);
+
+    public void SetFloat(int id, float value) => SetFloat(ShaderProperties.NameOf(id), value);
+
+    public bool HasVector(string name) => vectors.ContainsKey(name);
+
+    public Vector4 GetVector(int id, Vector4 fallback = default) => GetVector(ShaderProperties.NameOf(id), fallback);
+
+    public void SetVector(int id, Vector4 value) => SetVector(ShaderProperties.NameOf(id), value);
+
+    public Color GetColor(int id, Color fallback = default) => GetColor(ShaderProperties.NameOf(id), fallback);
+
+    public void SetColor(int id, Color value) => SetColor(ShaderProperties.NameOf(id), value);
+
+    public IReadOnlyDictionary<string, Vector2> TextureScales => textureScales;
+
     public Material Clone()
     {
         var copy = new Material(Name, Color) { Transparent = Transparent, Emission = Emission, Unlit = Unlit, Texture = Texture };

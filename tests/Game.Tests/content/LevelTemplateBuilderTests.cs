@@ -40,10 +40,13 @@ public sealed class LevelTemplateBuilderTests
         Assert.NotNull(template.Transform.Find("Decoration/tree/Crown"));
         Assert.Equal(4f, template.Transform.Find("NextLevelZone/Disc")!.LocalScale.X);
 
-        var road = template.Transform.Find("Paths/Path0")!.GetComponent<MeshRenderer>()!.Mesh!;
-        Assert.Equal(6, road.Vertices.Length);
-        Assert.Equal(12, road.Indices.Length);
-        // The strip is as wide as a road everywhere and faces up.
+        var pathObject = template.Transform.Find("Paths/Path0")!;
+        var path = pathObject.GetComponent<Engine.Paths.BezierPath>()!;
+        var road = pathObject.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(path.SampleCount * 2, road.Vertices.Length);
+        Assert.Equal((path.SampleCount - 1) * 6, road.Indices.Length);
+        // The strip follows the smooth path, is as wide as a road everywhere and faces up.
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -12), path.GetPointAtDistance(path.Length, Engine.Paths.EndOfPathMode.Stop)) < 1e-4f);
         Assert.Equal(LevelTemplateBuilder.RoadWidth, Vector3.Distance(road.Vertices[4], road.Vertices[5]), 3);
         var a = road.Vertices[road.Indices[0]];
         var b = road.Vertices[road.Indices[1]];
