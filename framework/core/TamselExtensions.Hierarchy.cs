@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
 
 namespace Tamsel;
@@ -33,6 +34,20 @@ public static partial class TamselExtensions
     {
         for (int i = 0; i < objects.Count; i++)
             objects[i].SetActive(show);
+    }
+
+    /// <summary>Sets the trigger on every animator.</summary>
+    public static void SetTrigger(this Animator[] animators, string name)
+    {
+        for (int i = 0; i < animators.Length; i++)
+            animators[i].SetTrigger(name);
+    }
+
+    /// <inheritdoc cref="SetTrigger(Animator[], string)"/>
+    public static void SetTrigger(this Animator[] animators, int id)
+    {
+        for (int i = 0; i < animators.Length; i++)
+            animators[i].SetTrigger(id);
     }
 
     /// <summary>Whether bit <paramref name="layer"/> of the mask is set.</summary>
