@@ -59,6 +59,15 @@ public static partial class TamselExtensions
     /// <summary>Whether the other object of the contact is on a layer of the mask.</summary>
     public static bool CompareLayer(this int layerMask, Collision collision) => layerMask.CompareLayer(collision.GameObject.Layer);
 
+    /// <inheritdoc cref="CompareLayer(int, int)"/>
+    public static bool CompareLayer(this LayerMask layerMask, int layer) => layerMask.Value.CompareLayer(layer);
+
+    /// <inheritdoc cref="CompareLayer(int, Collider)"/>
+    public static bool CompareLayer(this LayerMask layerMask, Collider other) => layerMask.Value.CompareLayer(other);
+
+    /// <inheritdoc cref="CompareLayer(int, Collision)"/>
+    public static bool CompareLayer(this LayerMask layerMask, Collision collision) => layerMask.Value.CompareLayer(collision);
+
     /// <summary>Turns the transform about its own vertical axis by a uniform angle in [0, 360] degrees.</summary>
     public static void RandomRotateY(this Transform transform) =>
         transform.Rotate(Vector3.UnitY, GlobalRandom.Range(0f, 360f), Space.Self);

@@ -65,6 +65,7 @@ public sealed class TamselExtensionsTests
     public void CompareLayer_TestsTheLayersBitInTheMask(int mask, int layer, bool expected)
     {
         Assert.Equal(expected, mask.CompareLayer(layer));
+        Assert.Equal(expected, new LayerMask(mask).CompareLayer(layer));
         using var host = new HeadlessHost();
         host.Load(() => { });
         var go = new GameObject("Other") { Layer = layer };
