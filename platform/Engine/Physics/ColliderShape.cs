@@ -21,6 +21,13 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public override void GetCenter(out JVector point) => point = Geometry.Center.ToJ();
 
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        bool hit = Geometry.RayCast(origin.ToV(), direction.ToV(), out var n, out lambda);
+        normal = n.ToJ();
+        return hit;
+    }
+
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
         var placed = Geometry.PlacedBy(position.ToV(), orientation.ToQ());

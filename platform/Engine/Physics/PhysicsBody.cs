@@ -74,7 +74,18 @@ internal sealed class PhysicsBody
         Body.AffectedByGravity = owner.UseGravity;
         Body.Damping = (MathF.Min(owner.Drag * 0.02f, 1f), MathF.Min(owner.AngularDrag * 0.02f, 1f));
         Body.AllowedMotion = ToAxes(owner.Constraints);
+        Wake();
+    }
+
+    /// <summary>Wakes the body so that it stays awake at least one step, even at rest.</summary>
+    public void Wake()
+    {
         Body.SetActivationState(true);
+        system.RequestWake(this);
+        // A body woken at rest sleeps again at once (gravity reaches the velocity a step late); one step of fall
+        // keeps it awake, as the first step of that fall would.
+        if (Body.MotionType == MotionType.Dynamic && Body.AffectedByGravity && Body.Velocity.LengthSquared() < 1e-8f)
+            Body.Velocity += Body.World.Gravity * Time.FixedDeltaTime;
     }
 
     public void ApplyMass()
@@ -89,6 +100,7 @@ internal sealed class PhysicsBody
             return;
         Body.Velocity = FilterLinear(velocity).ToJ();
         Body.SetActivationState(true);
+        system.RequestWake(this);
     }
 
     public void SetAngularVelocity(Vector3 velocity)
@@ -97,18 +109,21 @@ internal sealed class PhysicsBody
             return;
         Body.AngularVelocity = FilterAngular(velocity).ToJ();
         Body.SetActivationState(true);
+        system.RequestWake(this);
     }
 
     public void AddForce(Vector3 force)
     {
         var f = force.ToJ();
         Body.AddForce(f);
+        system.RequestWake(this);
     }
 
     public void AddTorque(Vector3 torque)
     {
         Body.Torque += torque.ToJ();
         Body.SetActivationState(true);
+        system.RequestWake(this);
     }
 
     private Vector3 FilterLinear(Vector3 v)

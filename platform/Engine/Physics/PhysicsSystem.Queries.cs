@@ -77,9 +77,9 @@ public sealed partial class PhysicsSystem
             return false;
         var dir = direction / length;
         BeginQuery(mask, triggers);
-        bool found = float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), rayPre, null, out var proxy, out var normal, out var lambda)
-            : world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, null, out proxy, out normal, out lambda);
+        // An explicit bound always: the tree's unbounded overload missed hits here.
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, rayPre, null, out var proxy, out var normal, out var lambda);
         EndQuery();
         if (!found || proxy is not ColliderShape shape)
             return false;

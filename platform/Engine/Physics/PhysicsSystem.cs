@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly EngineHost host;
     private readonly List<PhysicsBody> bodies = new(256);
     private readonly List<Collider> colliderBuffer = new(8);
+    private readonly List<PhysicsBody> wakeRequests = new(16);
     private int nextColliderId = 1;
 
     public PhysicsSystem()
@@ -64,6 +65,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         PlaceMovedBodies();
         world.Step(step, multiThread: false);
+        KeepWokenBodiesAwake();
         CopyDynamicBodiesBack();
         DispatchContacts();
         UpdateTriggers();
@@ -74,6 +76,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         // Objects of the old scene leave one by one as they are destroyed; no exit calls go to a scene being torn down.
         ClearTriggerState();
         contacts.Clear();
+        wakeRequests.Clear();
     }
 
     /// <summary>Puts every transform moved since the last step into its body.</summary>
@@ -86,12 +89,32 @@ public sealed partial class PhysicsSystem : EngineSystem
                 continue;
             RefreshScale(body);
             body.Place();
-            if (body.Body.MotionType == MotionType.Static)
+            // Static and resting kinematic proxies are not refreshed by the step itself; queries must see the move.
+            if (!body.IsDynamic)
             {
                 for (int s = 0; s < body.Shapes.Count; s++)
                     world.DynamicTree.Update(body.Shapes[s]);
             }
         }
+    }
+
+    internal void RequestWake(PhysicsBody body)
+    {
+        if (!wakeRequests.Contains(body))
+            wakeRequests.Add(body);
+    }
+
+    // A body whose sleep timer ran out in the very step it was woken falls asleep with its new velocity; wake it
+    // once more so a change made just before a step is never lost.
+    private void KeepWokenBodiesAwake()
+    {
+        for (int i = 0; i < wakeRequests.Count; i++)
+        {
+            var body = wakeRequests[i];
+            if (body.Index >= 0 && !body.Body.IsActive && body.Body.MotionType == MotionType.Dynamic)
+                body.Body.SetActivationState(true);
+        }
+        wakeRequests.Clear();
     }
 
     private void CopyDynamicBodiesBack()

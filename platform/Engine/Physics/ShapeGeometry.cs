@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// (radius and half the length of its core segment, along local Y). <see cref="Rotation"/> turns the shape's own
 /// axes into the frame it is placed in.
 /// </summary>
-internal readonly struct ShapeGeometry
+internal readonly partial struct ShapeGeometry
 {
     public readonly ShapeKind Kind;
     public readonly Vector3 Center;
