@@ -89,8 +89,9 @@ public sealed partial class PhysicsSystem : EngineSystem
                 continue;
             RefreshScale(body);
             body.Place();
-            // Static and resting kinematic proxies are not refreshed by the step itself; queries must see the move.
-            if (!body.IsDynamic)
+            // The step refreshes only awake bodies' proxies; static and sleeping ones must be refreshed here so that
+            // the tree (and the queries and trigger pass that use it) sees the move.
+            if (!body.IsDynamic && (!body.Body.IsActive || body.Body.MotionType == MotionType.Static))
             {
                 for (int s = 0; s < body.Shapes.Count; s++)
                     world.DynamicTree.Update(body.Shapes[s]);

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+using Engine.Hosting;
+using Engine.Physics;
+
+namespace Bench;
+
+/// <summary>
+/// Kinematic spheres circling over a 60 × 60 field among static trigger volumes. One frame is one fixed step:
+/// placing the moved bodies, the Jitter2 step, and the trigger pass with its enter, stay and exit calls.
+/// Run with and without triggers, the difference is the trigger processing.
+/// </summary>
+internal static class PhysicsTriggersBench
+{
+    private sealed class Counter : Behaviour
+    {
+        public static long Calls;
+
+        protected override void OnTriggerEnter(Collider other) => Calls++;
+
+        protected override void OnTriggerStay(Collider other) => Calls++;
+
+        protected override void OnTriggerExit(Collider other) => Calls++;
+    }
+
+    public static int Run(string[] args)
+    {
+        Log.Quiet = true;
+        Console.WriteLine("movers triggers  ms/step  bytes/step  trigger calls/step");
+        foreach (int movers in new[] { 100, 1000 })
+        {
+            foreach (int triggers in new[] { 0, 200 })
+                Measure(movers, triggers);
+        }
+        return 0;
+    }
+
+    private static void Measure(int moverCount, int triggerCount)
+    {
+        using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
+        var movers = new Transform[moverCount];
+        var centres = new Vector3[moverCount];
+        var random = new Random(7);
+        host.Load(() =>
+        {
+            for (int i = 0; i < triggerCount; i++)
+            {
+                var zone = new GameObject("zone");
+                zone.Transform.Position = new Vector3(random.NextSingle() * 60f - 30f, 0f, random.NextSingle() * 60f - 30f);
+                var sphere = zone.AddComponent<SphereCollider>();
+                sphere.Radius = 1.5f;
+                sphere.IsTrigger = true;
+                zone.AddComponent<Counter>();
+            }
+            for (int i = 0; i < moverCount; i++)
+            {
+                var mover = new GameObject("mover");
+                centres[i] = new Vector3(random.NextSingle() * 60f - 30f, 0f, random.NextSingle() * 60f - 30f);
+                mover.Transform.Position = centres[i];
+                mover.AddComponent<SphereCollider>().Radius = 0.4f;
+                mover.AddComponent<Rigidbody>().IsKinematic = true;
+                mover.AddComponent<Counter>();
+                movers[i] = mover.Transform;
+            }
+        });
+        int frame = 0;
+        void Step()
+        {
+            frame++;
+            float t = frame * 0.02f;
+            for (int i = 0; i < movers.Length; i++)
+            {
+                float phase = i * 0.37f;
+                movers[i].Position = centres[i] + new Vector3(MathF.Cos(t + phase), 0f, MathF.Sin(t + phase)) * 3f;
+            }
+            host.Step(1);
+        }
+        Counter.Calls = 0;
+        var (ms, bytes) = BenchReport.Measure(300, 1000, Step);
+        Console.WriteLine($"{moverCount,6} {triggerCount,8} {ms,8:F3} {bytes,11:F1} {Counter.Calls / 1300.0,12:F1}");
+    }
+}
