@@ -92,6 +92,4 @@ public abstract class Collider : Component
             throw new ArgumentOutOfRangeException(name, value, "A collider size is a finite number, zero or more.");
         return value;
     }
-
-    internal static float MaxOf(float a, float b) => MathF.Max(a, b);
 }

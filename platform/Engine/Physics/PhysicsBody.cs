@@ -34,6 +34,9 @@ internal sealed class PhysicsBody
 
     public int Index = -1;
 
+    /// <summary>Woken since the last step; the engine checks after the step that it stayed awake.</summary>
+    public bool WakePending;
+
     public bool IsDynamic => Owner is { IsKinematic: false };
 
     /// <summary>The first solid collider of the body, else the first collider: what a contact reports.</summary>

@@ -129,6 +129,9 @@ public sealed partial class PhysicsSystem
                 continue;
             if (Physics.GetIgnoreLayerCollision(layer, otherCollider.GameObject.Layer))
                 continue;
+            // An object's own parts never trigger each other (a character's pickup volume and its own capsule).
+            if (otherCollider.Transform.IsChildOf(trigger.Transform) || trigger.Transform.IsChildOf(otherCollider.Transform))
+                continue;
             var rigidA = body.Body;
             var rigidB = otherBody.Body;
             if (!NarrowPhase.Overlap(shape, other, rigidA.Orientation, rigidB.Orientation, rigidA.Position, rigidB.Position))

@@ -76,6 +76,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         // Objects of the old scene leave one by one as they are destroyed; no exit calls go to a scene being torn down.
         ClearTriggerState();
         contacts.Clear();
+        for (int i = 0; i < wakeRequests.Count; i++)
+            wakeRequests[i].WakePending = false;
         wakeRequests.Clear();
     }
 
@@ -101,8 +103,10 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void RequestWake(PhysicsBody body)
     {
-        if (!wakeRequests.Contains(body))
-            wakeRequests.Add(body);
+        if (body.WakePending)
+            return;
+        body.WakePending = true;
+        wakeRequests.Add(body);
     }
 
     // A body whose sleep timer ran out in the very step it was woken falls asleep with its new velocity; wake it
@@ -112,6 +116,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < wakeRequests.Count; i++)
         {
             var body = wakeRequests[i];
+            body.WakePending = false;
             if (body.Index >= 0 && !body.Body.IsActive && body.Body.MotionType == MotionType.Dynamic)
                 body.Body.SetActivationState(true);
         }

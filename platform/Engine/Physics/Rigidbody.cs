@@ -130,7 +130,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>Whether the body is asleep (at rest, not simulated until something wakes it). False without a body.</summary>
-    public bool IsSleeping => Body is { } body && !body.Body.IsActive && body.Body.MotionType == MotionType.Dynamic;
+    public bool IsSleeping => Body is { } body && !body.Body.IsActive && !body.WakePending && body.Body.MotionType == MotionType.Dynamic;
 
     /// <summary>
     /// Pushes the body. <see cref="ForceMode.VelocityChange"/> and <see cref="ForceMode.Impulse"/> change the velocity

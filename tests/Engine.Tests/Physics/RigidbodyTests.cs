@@ -38,7 +38,16 @@ public sealed class RigidbodyTests
         host.StepSeconds(4f);
         Assert.Equal(0.5f, body.Transform.Position.Y, 1);
         Assert.True(body.Velocity.Length() < 0.05f, $"velocity {body.Velocity}");
-        Assert.Contains("CollisionEnter:floor", body.GetComponent<TriggerLog>()!.Calls);
+        Assert.True(body.IsSleeping);
+        var log = body.GetComponent<TriggerLog>()!;
+        Assert.Contains("CollisionEnter:floor", log.Calls);
+        Assert.DoesNotContain("CollisionExit:floor", log.Calls);
+
+        body.AddForce(Vector3.UnitY * 15f, ForceMode.VelocityChange);
+        Assert.False(body.IsSleeping);
+        host.Step(10);
+        Assert.True(body.Transform.Position.Y > 1.5f);
+        Assert.Equal("CollisionExit:floor", log.Calls[^1]);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public sealed class TriggerTests
         other.SetActive(false);
         other.SetActive(true);
         host.Step(1);
-        Assert.Equal(new[] { "Enter:other", "Enter:other", "Exit:other" }, trigger.GetComponent<TriggerLog>()!.Calls.OrderBy(c => c[0]).ToArray());
+        Assert.Equal(new[] { "Enter:other", "Enter:other", "Exit:other" }, trigger.GetComponent<TriggerLog>()!.Calls);
     }
 
     [Fact]
@@ -161,5 +161,33 @@ public sealed class TriggerTests
         {
             Engine.Physics.Physics.ResetCollisionMatrix();
         }
+    }
+
+    [Fact]
+    public void PartsOfOneObject_DoNotTriggerEachOther_AndASceneLoadDropsEveryPairSilently()
+    {
+        using var host = new HeadlessHost();
+        GameObject owner = null!, other = null!;
+        host.Load(() =>
+        {
+            owner = Make("owner", Vector3.Zero, trigger: false, kinematicBody: false);
+            var pickup = new GameObject("pickup", owner.Transform);
+            var sphere = pickup.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = 2f;
+            pickup.AddComponent<TriggerLog>();
+            other = Make("other", new Vector3(1f, 0f, 0f), trigger: false, kinematicBody: false);
+        });
+        host.Step(1);
+        var pickupLog = owner.Transform.Find("pickup")!.GameObject.GetComponent<TriggerLog>()!;
+        Assert.Equal(new[] { "Enter:other" }, pickupLog.Calls);
+        Assert.Equal(1, PhysicsSystem.Current.TouchingPairCount);
+
+        var survivor = other.GetComponent<TriggerLog>()!;
+        host.Load(() => new GameObject("empty"));
+        host.Step(1);
+        Assert.Equal(new[] { "Enter:pickup" }, survivor.Calls);
+        Assert.Equal(0, PhysicsSystem.Current.TouchingPairCount);
+        Assert.Equal(0, PhysicsSystem.Current.BodyCount);
     }
 }
