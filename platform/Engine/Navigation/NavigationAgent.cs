@@ -184,7 +184,7 @@ public sealed class NavigationAgent : Component
         touching = null;
         if (hasPath && !isStopped)
         {
-            AdvanceCorners(position, MathF.Max(0.1f, speed * dt * 1.5f));
+            AdvanceCorners(grid, position, MathF.Max(0.1f, speed * dt * 1.5f));
             remainingDistance = PathLength(position);
             bool lastLeg = cornerIndex == corners.Count - 1;
             if (lastLeg && (remainingDistance <= stoppingDistance || remainingDistance < 1e-4f || CrowdedAtEnd(neighbour)))
@@ -197,11 +197,13 @@ public sealed class NavigationAgent : Component
                 var to = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
                 float legLength = to.Length();
                 float wanted = speed;
-                if (autoBraking && lastLeg && acceleration > 0f)
-                    wanted = MathF.Min(speed, MathF.Sqrt(2f * acceleration * MathF.Max(remainingDistance - stoppingDistance, 0f)) + 0.05f);
+                // Brake a little early (80 % of the deceleration available) so the discrete steps do not overshoot.
+                if (autoBraking && acceleration > 0f)
+                    wanted = MathF.Min(speed, MathF.Sqrt(1.6f * acceleration * MathF.Max(remainingDistance - stoppingDistance, 0f)) + 0.05f);
                 desired = legLength > 1e-6f ? to / legLength * wanted : Vector3.Zero;
                 // The last stretch is covered exactly rather than overshot.
-                if (lastLeg && stoppingDistance <= 0f && legLength <= wanted * dt)
+                bool passed = Vector3.Dot(to, velocity) < 0f && legLength < radius;
+                if (lastLeg && stoppingDistance <= 0f && (legLength <= MathF.Max(wanted, velocity.Length()) * dt || passed))
                 {
                     Transform.Position = new Vector3(target.X, grid.FloorY, target.Z);
                     Arrive();
@@ -284,14 +286,15 @@ public sealed class NavigationAgent : Component
         remainingDistance = float.PositiveInfinity;
     }
 
-    private void AdvanceCorners(Vector3 position, float reach)
+    private void AdvanceCorners(NavigationGrid grid, Vector3 position, float reach)
     {
-        // A corner counts as passed once the agent is within one step of it.
+        // A corner counts as passed once the agent is within one step of it, or as soon as the corner after it is
+        // in sight: the agent cuts towards it instead of overshooting and coming back.
         while (cornerIndex < corners.Count - 1)
         {
             var c = corners[cornerIndex];
             float dx = c.X - position.X, dz = c.Z - position.Z;
-            if (dx * dx + dz * dz > reach * reach)
+            if (dx * dx + dz * dz > reach * reach && !grid.LineOfSight(position, corners[cornerIndex + 1]))
                 break;
             cornerIndex++;
         }

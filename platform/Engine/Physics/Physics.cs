@@ -56,7 +56,8 @@ public static class Physics
 
     /// <summary>
     /// The first collider along the ray from <paramref name="origin"/> within <paramref name="maxDistance"/>.
-    /// A zero direction hits nothing. The direction need not be normalised; the distance is in world units.
+    /// A zero direction hits nothing, nor does a ray starting inside a collider hit that collider. The direction need
+    /// not be normalised; the distance is in world units.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool includeTriggers = false) =>

@@ -34,17 +34,22 @@ public sealed class NavigationAgentTests
         Assert.True(agent.Velocity.Length() > 0.1f);
         Assert.True(agent.RemainingDistance < start);
         var grid = NavMesh.ActiveGrid!;
+        float topSpeed = 0f;
+        var lastMotion = Vector3.Zero;
         host.StepUntil(() =>
         {
             Assert.True(grid.IsWalkable(agent.Transform.Position), $"off the floor at {agent.Transform.Position}");
+            topSpeed = MathF.Max(topSpeed, agent.Velocity.Length());
+            if (agent.Velocity.Length() > 1f)
+                lastMotion = Vector3.Normalize(agent.Velocity);
             return !agent.HasPath;
         }, 1000);
+        Assert.Equal(agent.Speed, topSpeed, 2);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, lastMotion) > 0.9f, $"facing {agent.Transform.Forward}, moving {lastMotion}");
         Assert.Equal(0f, agent.RemainingDistance);
         Assert.Equal(goal, agent.Transform.Position);
         Assert.Equal(Vector3.Zero, agent.Velocity);
         Assert.False(agent.IsDestinationUnreachable);
-        // It last walked down from the wall's end towards -z... then towards the goal: facing is not +z.
-        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitZ) < 0.5f);
     }
 
     [Fact]

@@ -119,4 +119,28 @@ public sealed class RigidbodyTests
         EngineObject.DestroyImmediate(body.GameObject);
         Assert.Equal(1, system.BodyCount);
     }
+
+    [Fact]
+    public void IgnoredLayerPair_LetsTheBodyFallThroughTheFloor()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody body = null!;
+        try
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(0, 10);
+            host.Load(() =>
+            {
+                Floor();
+                body = DynamicBox(new Vector3(0f, 1f, 0f));
+                body.GameObject.Layer = 10;
+            });
+            host.StepSeconds(1f);
+            Assert.True(body.Transform.Position.Y < -1f);
+            Assert.Empty(body.GetComponent<TriggerLog>()!.Calls);
+        }
+        finally
+        {
+            Engine.Physics.Physics.ResetCollisionMatrix();
+        }
+    }
 }
