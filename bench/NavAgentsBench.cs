@@ -34,11 +34,11 @@ internal static class NavAgentsBench
         Log.Quiet = true;
         Console.WriteLine("agents  ms/frame  bytes/frame");
         foreach (int count in new[] { 100, 500, 1000 })
-            Measure(count);
+            Measure(count, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
         return 0;
     }
 
-    private static void Measure(int count)
+    private static void Measure(int count, int frames = 600)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
         var random = new Random(11);
@@ -66,7 +66,7 @@ internal static class NavAgentsBench
                 wanderer.Random = new Random(i);
             }
         });
-        var (ms, bytes) = BenchReport.Measure(200, 600, () => host.Step(1));
+        var (ms, bytes) = BenchReport.Measure(200, frames, () => host.Step(1));
         Console.WriteLine($"{count,6} {ms,9:F3} {bytes,12:F1}");
     }
 }

@@ -117,11 +117,11 @@ public sealed partial class CharacterMotor : Component
     /// <summary>The velocity of the last step (after zeroing and sliding), units per second.</summary>
     public Vector3 BaseVelocity => baseVelocity;
 
-    /// <summary>This step's ground probe.</summary>
-    public CharacterGroundingReport GroundingStatus;
+    /// <summary>This step's ground probe (set before <see cref="ICharacterController.PostGroundingUpdate"/>).</summary>
+    public CharacterGroundingReport GroundingStatus { get; private set; }
 
     /// <summary>The previous step's ground probe.</summary>
-    public CharacterGroundingReport LastGroundingStatus;
+    public CharacterGroundingReport LastGroundingStatus { get; private set; }
 
     /// <summary>
     /// The direction along a surface with normal <paramref name="surfaceNormal"/> that follows

@@ -12,6 +12,7 @@ public sealed class CharacterSystem : EngineSystem
 
     public override int Order => 100;
 
+    /// <summary>The character system of the running host, made on first use.</summary>
     public static CharacterSystem Current
     {
         get

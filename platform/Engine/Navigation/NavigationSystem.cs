@@ -23,6 +23,7 @@ public sealed class NavigationSystem : EngineSystem
 
     public override int Order => 300;
 
+    /// <summary>The navigation system of the running host, made on first use.</summary>
     public static NavigationSystem Current
     {
         get
@@ -35,6 +36,7 @@ public sealed class NavigationSystem : EngineSystem
         }
     }
 
+    /// <summary>The grid the agents walk on (see <see cref="NavMesh.ActiveGrid"/>); cleared when a scene loads.</summary>
     public NavigationGrid? Grid { get; set; }
 
     internal int AgentCount => agents.Count;

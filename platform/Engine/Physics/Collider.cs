@@ -74,17 +74,28 @@ public abstract class Collider : Component
             PhysicsSystem.Current.RebuildShape(this);
     }
 
+    private Action<GameObject>? layerChanged;
+
     protected internal override void OnEnable()
     {
-        if (GameObject.IsInScene)
-            PhysicsSystem.Current.AddCollider(this);
+        if (!GameObject.IsInScene)
+            return;
+        PhysicsSystem.Current.AddCollider(this);
+        layerChanged ??= OnLayerChanged;
+        GameObject.LayerChanged += layerChanged;
     }
 
     protected internal override void OnDisable()
     {
+        if (layerChanged is not null)
+            GameObject.LayerChanged -= layerChanged;
         if (Body is not null && EngineHost.HasCurrent)
             PhysicsSystem.Current.RemoveCollider(this);
     }
+
+    // Contacts made under the old layer are dropped with the old shape; trigger pairs the new layer forbids end
+    // with an exit at the next step.
+    private void OnLayerChanged(GameObject _) => ShapeChanged();
 
     protected static float Positive(float value, string name)
     {

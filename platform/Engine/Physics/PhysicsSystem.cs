@@ -37,7 +37,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Characters move at order 100; the physics step and its callbacks follow.</summary>
     public override int Order => 200;
 
-    /// <summary>The physics system of the running host, made on first use.</summary>
+    /// <summary>The physics system of the running host, made on first use. Fails when no host runs.</summary>
     public static PhysicsSystem Current
     {
         get

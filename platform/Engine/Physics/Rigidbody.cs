@@ -170,13 +170,16 @@ public sealed class Rigidbody : Component
             Body?.AddTorque(mode == ForceMode.Acceleration ? torque * mass : torque);
     }
 
+    /// <summary>Puts a dynamic body to sleep from the next step; a push, a velocity change or a touch wakes it.</summary>
     public void Sleep() => Body?.Body.SetActivationState(false);
 
-    public void WakeUp() => Body?.Body.SetActivationState(true);
+    /// <summary>Wakes a sleeping body; it stays awake for at least the next step.</summary>
+    public void WakeUp() => Body?.Wake();
 
-    /// <summary>Places the body (and its transform) at once, as a teleport.</summary>
+    /// <summary>Places the object at <paramref name="position"/>; the body follows at the next physics step (a teleport).</summary>
     public void MovePosition(Vector3 position) => Transform.Position = position;
 
+    /// <summary>Turns the object to <paramref name="rotation"/>; the body follows at the next physics step.</summary>
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
     internal Vector3 TakePendingVelocity()

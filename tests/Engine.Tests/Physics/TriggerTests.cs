@@ -190,4 +190,39 @@ public sealed class TriggerTests
         Assert.Equal(0, PhysicsSystem.Current.TouchingPairCount);
         Assert.Equal(0, PhysicsSystem.Current.BodyCount);
     }
+
+    [Fact]
+    public void CopiesOfATemplate_EachJoinTheWorld_AndALayerChangeEndsForbiddenPairs()
+    {
+        using var host = new HeadlessHost();
+        GameObject first = null!, second = null!, target = null!;
+        try
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(0, 12);
+            host.Load(() =>
+            {
+                var template = GameObject.CreateTemplate("piece");
+                var sphere = template.AddComponent<SphereCollider>();
+                sphere.IsTrigger = true;
+                template.AddComponent<TriggerLog>();
+                target = Make("target", Vector3.Zero, trigger: false, kinematicBody: true);
+                first = EngineObject.Instantiate(template, new Vector3(0.8f, 0f, 0f), Quaternion.Identity);
+                second = EngineObject.Instantiate(template, new Vector3(-0.8f, 0f, 0f), Quaternion.Identity);
+            });
+            Assert.Equal(3, PhysicsSystem.Current.BodyCount);
+            Assert.True(first.GetComponent<SphereCollider>()!.IsTrigger);
+            host.Step(1);
+            Assert.Equal(new[] { "Enter:target" }, first.GetComponent<TriggerLog>()!.Calls);
+            Assert.Equal(new[] { "Enter:target" }, second.GetComponent<TriggerLog>()!.Calls);
+
+            target.Layer = 12;
+            host.Step(1);
+            Assert.Equal(new[] { "Enter:target", "Exit:target" }, first.GetComponent<TriggerLog>()!.Calls);
+            Assert.Equal(new[] { "Enter:piece", "Enter:piece", "Exit:piece", "Exit:piece" }, target.GetComponent<TriggerLog>()!.Calls);
+        }
+        finally
+        {
+            Engine.Physics.Physics.ResetCollisionMatrix();
+        }
+    }
 }
