@@ -198,4 +198,42 @@ public sealed class CharacterMotorTests
         var tangent = hero.Motor.GetDirectionTangentToSurface(new Vector3(dx, dy, dz), new Vector3(nx, ny, nz));
         Assert.Equal(new Vector3(ex, ey, ez), tangent, new Vector3Comparer(1e-5f));
     }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(70f, false)]
+    public void WalksUpAStableRamp_ButNotATooSteepOne(float degrees, bool climbs)
+    {
+        using var host = new HeadlessHost();
+        TestCharacterController hero = null!;
+        host.Load(() =>
+        {
+            Floor();
+            // A long slab tilted about z, rising towards +x from x = 2.
+            var ramp = new GameObject("ramp");
+            float angle = degrees * MathF.PI / 180f;
+            ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+            ramp.Transform.Position = new Vector3(2f + 5f * MathF.Cos(angle) + 0.25f * MathF.Sin(angle), 5f * MathF.Sin(angle) - 0.25f * MathF.Cos(angle), 0f);
+            ramp.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.5f, 6f);
+            hero = Character(Vector3.Zero);
+        });
+        host.Step(2);
+        hero.Wanted = new Vector3(2f, 0f, 0f);
+        host.StepSeconds(3f);
+        var p = hero.Transform.Position;
+        if (climbs)
+        {
+            Assert.True(p.X > 4.5f, $"stuck at {p}");
+            // The bottom sphere rests on the slope, so the feet sit r (1 / cos θ - 1) above the surface under them.
+            float theta = degrees * MathF.PI / 180f;
+            Assert.Equal(MathF.Tan(theta) * (p.X - 2f) + 0.5f * (1f / MathF.Cos(theta) - 1f), p.Y, 2);
+            Assert.True(hero.Motor.GroundingStatus.IsStableOnGround);
+            Assert.Equal("ramp", hero.Motor.GroundingStatus.GroundCollider!.Name);
+        }
+        else
+        {
+            Assert.True(p.X < 2f, $"climbed to {p}");
+            Assert.True(p.Y < 0.3f);
+        }
+    }
 }
