@@ -17,7 +17,7 @@ internal static class NavAgentsBench
         public Random Random = null!;
         private float retarget;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             retarget -= Time.DeltaTime;
             if (Agent.HasPath && retarget > 0f)

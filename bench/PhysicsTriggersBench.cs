@@ -16,17 +16,17 @@ internal static class PhysicsTriggersBench
     {
         public static long Calls;
 
-        protected override void OnTriggerEnter(Collider other) => Calls++;
+        protected internal override void OnTriggerEnter(Collider other) => Calls++;
 
-        protected override void OnTriggerStay(Collider other) => Calls++;
+        protected internal override void OnTriggerStay(Collider other) => Calls++;
 
-        protected override void OnTriggerExit(Collider other) => Calls++;
+        protected internal override void OnTriggerExit(Collider other) => Calls++;
     }
 
     public static int Run(string[] args)
     {
         Log.Quiet = true;
-        Console.WriteLine("movers triggers  ms/step  bytes/step  trigger calls/step");
+        Console.WriteLine("movers triggers  ms/step  bytes/step  trigger calls/step  trigger pass ms  trigger pass bytes");
         foreach (int movers in new[] { 100, 1000 })
         {
             foreach (int triggers in new[] { 0, 200 })
@@ -77,6 +77,10 @@ internal static class PhysicsTriggersBench
         }
         Counter.Calls = 0;
         var (ms, bytes) = BenchReport.Measure(300, 1000, Step);
-        Console.WriteLine($"{moverCount,6} {triggerCount,8} {ms,8:F3} {bytes,11:F1} {Counter.Calls / 1300.0,12:F1}");
+        double calls = Counter.Calls / 1300.0;
+        // The trigger pass alone, run again on the placement the last step left: every touching pair gets a stay.
+        var physics = PhysicsSystem.Current;
+        var (passMs, passBytes) = BenchReport.Measure(50, 1000, physics.UpdateTriggers);
+        Console.WriteLine($"{moverCount,6} {triggerCount,8} {ms,8:F3} {bytes,11:F1} {calls,19:F1} {passMs,16:F3} {passBytes,19:F1}");
     }
 }
