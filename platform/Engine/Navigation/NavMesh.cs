@@ -22,6 +22,19 @@ public static class NavMesh
         return ActiveGrid is { } grid && grid.SamplePosition(point, maxDistance, out hit);
     }
 
+    /// <summary>
+    /// As <see cref="SamplePosition(Vector3, out Vector3, float)"/>, limited to the areas in <paramref name="areaMask"/>.
+    /// The grid has one area, number 0 (mask bit 1); a mask without that bit finds nothing.
+    /// </summary>
+    public static bool SamplePosition(Vector3 point, out Vector3 hit, float maxDistance, int areaMask)
+    {
+        hit = Vector3.Zero;
+        return (areaMask & WalkableArea) != 0 && SamplePosition(point, out hit, maxDistance);
+    }
+
+    /// <summary>The mask of the one area the grid has.</summary>
+    public const int WalkableArea = 1;
+
     /// <summary>The walkable triangulation of the active grid; empty without one.</summary>
     public static NavTriangulation CalculateTriangulation() => ActiveGrid?.Triangulate() ?? Empty;
 

@@ -86,8 +86,17 @@ public sealed class NavigationAgent : Component
         set => SetDestination(value);
     }
 
-    /// <summary>Current velocity in units per second, on the floor plane.</summary>
-    public Vector3 Velocity => velocity;
+    /// <summary>Current velocity in units per second, on the floor plane. Setting it replaces the velocity the agent
+    /// then steers from (its vertical part is dropped).</summary>
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set
+        {
+            MathUtil.RequireFinite(value, nameof(Velocity));
+            velocity = new Vector3(value.X, 0f, value.Z);
+        }
+    }
 
     /// <summary>
     /// Distance left along the path; 0 once arrived; <see cref="float.PositiveInfinity"/> when the destination is

@@ -112,6 +112,9 @@ public sealed class NavigationAgentTests
         Assert.Empty(NavMesh.CalculateTriangulation().Indices);
 
         NavMesh.ActiveGrid = NavigationGridTests.WalledFloor();
+        Assert.True(NavMesh.SamplePosition(new Vector3(5f, 0.5f, 3f), out var sampled, 1f, NavMesh.WalkableArea));
+        Assert.Equal(4.5f, sampled.X, 2);
+        Assert.False(NavMesh.SamplePosition(new Vector3(3f, 0f, 3f), out _, 1f, 1 << 3));
         Assert.True(agent.SetDestination(new Vector3(3f, 0f, 3f)));
         agent.Enabled = false;
         host.Step(20);
