@@ -6,7 +6,7 @@ using Engine.Physics;
 namespace Bench;
 
 /// <summary>
-/// Kinematic spheres circling over a 60 × 60 field among static trigger volumes. One frame is one fixed step:
+/// Kinematic (or static, transform-driven) spheres circling over a 60 × 60 field among static trigger volumes. One frame is one fixed step:
 /// placing the moved bodies, the Jitter2 step, and the trigger pass with its enter, stay and exit calls.
 /// Run with and without triggers, the difference is the trigger processing.
 /// </summary>
@@ -26,16 +26,19 @@ internal static class PhysicsTriggersBench
     public static int Run(string[] args)
     {
         Log.Quiet = true;
-        Console.WriteLine("movers triggers  ms/step  bytes/step  trigger calls/step  trigger pass ms  trigger pass bytes");
-        foreach (int movers in new[] { 100, 1000 })
+        Console.WriteLine("movers    kind triggers  ms/step  bytes/step  trigger calls/step  trigger pass ms  trigger pass bytes");
+        foreach (bool kinematic in new[] { true, false })
         {
-            foreach (int triggers in new[] { 0, 200 })
-                Measure(movers, triggers);
+            foreach (int movers in new[] { 100, 1000 })
+            {
+                foreach (int triggers in new[] { 0, 200 })
+                    Measure(movers, triggers, kinematic);
+            }
         }
         return 0;
     }
 
-    private static void Measure(int moverCount, int triggerCount)
+    private static void Measure(int moverCount, int triggerCount, bool kinematic)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
         var movers = new Transform[moverCount];
@@ -58,7 +61,9 @@ internal static class PhysicsTriggersBench
                 centres[i] = new Vector3(random.NextSingle() * 60f - 30f, 0f, random.NextSingle() * 60f - 30f);
                 mover.Transform.Position = centres[i];
                 mover.AddComponent<SphereCollider>().Radius = 0.4f;
-                mover.AddComponent<Rigidbody>().IsKinematic = true;
+                // Without a rigid body a collider is static and is placed whenever its transform moves (as enemies are).
+                if (kinematic)
+                    mover.AddComponent<Rigidbody>().IsKinematic = true;
                 mover.AddComponent<Counter>();
                 movers[i] = mover.Transform;
             }
@@ -81,6 +86,6 @@ internal static class PhysicsTriggersBench
         // The trigger pass alone, run again on the placement the last step left: every touching pair gets a stay.
         var physics = PhysicsSystem.Current;
         var (passMs, passBytes) = BenchReport.Measure(50, 1000, physics.UpdateTriggers);
-        Console.WriteLine($"{moverCount,6} {triggerCount,8} {ms,8:F3} {bytes,11:F1} {calls,19:F1} {passMs,16:F3} {passBytes,19:F1}");
+        Console.WriteLine($"{moverCount,6} {(kinematic ? "kinematic" : "static"),9} {triggerCount,8} {ms,8:F3} {bytes,11:F1} {calls,19:F1} {passMs,16:F3} {passBytes,19:F1}");
     }
 }

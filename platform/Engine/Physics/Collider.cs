@@ -6,6 +6,8 @@ namespace Engine.Physics;
 /// A collision shape on a game object: solid, or a trigger volume when <see cref="IsTrigger"/>. Its layer is its
 /// object's. Without a <see cref="Rigidbody"/> on the object or above it, the collider is static: it follows its
 /// transform, placed (not simulated) before each physics step. The shape takes the object's scale.
+/// A trigger reports every collider it overlaps, static ones included, except colliders of its own object, of its
+/// own rigid body, and of its parents and children, and pairs of layers the collision table keeps apart.
 /// </summary>
 public abstract class Collider : Component
 {
