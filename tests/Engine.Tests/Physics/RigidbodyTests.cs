@@ -143,4 +143,30 @@ public sealed class RigidbodyTests
             Engine.Physics.Physics.ResetCollisionMatrix();
         }
     }
+
+    [Fact]
+    public void SameScene_SimulatesTheSameWay_EveryRun()
+    {
+        Vector3[] Run()
+        {
+            using var host = new HeadlessHost();
+            var bodies = new List<Rigidbody>();
+            host.Load(() =>
+            {
+                Floor();
+                for (int i = 0; i < 6; i++)
+                {
+                    var body = DynamicBox(new Vector3(0.3f * (i % 2), 1f + 1.1f * i, 0.2f * (i % 3)));
+                    body.AngularVelocity = new Vector3(0.5f * i, 0f, 0.3f);
+                    bodies.Add(body);
+                }
+            });
+            host.StepSeconds(3f);
+            return bodies.Select(b => b.Transform.Position).ToArray();
+        }
+
+        var first = Run();
+        Assert.Equal(first, Run());
+        Assert.All(first, p => Assert.True(p.Y > 0.3f, $"fell through at {p}"));
+    }
 }
