@@ -24,7 +24,7 @@ internal static class FrameworkBench
         public GameObject template = null!;
         private readonly List<GameObject> out1000 = new(1000);
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var pool = DictPool.instance;
             for (int i = 0; i < 1000; i++)
@@ -48,7 +48,7 @@ internal static class FrameworkBench
     {
         public ToggleUnit unit = null!;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             for (int i = 0; i < 10_000; i++)
                 unit.CurrentState = unit.CurrentState == Toggle.A ? Toggle.B : Toggle.A;

@@ -1,3 +1,4 @@
+using Engine.Physics;
 using Engine;
 using Engine.Hosting;
 using Xunit;
@@ -32,10 +33,10 @@ public sealed class CommonTamselTests
         using var host = new HeadlessHost();
         host.Load(() => { });
         var go = new GameObject("Holder");
-        var existing = go.AddComponent<ProbeCollider>();
+        var existing = go.AddComponent<SphereCollider>();
         int before = go.ComponentCount;
 
-        Assert.Same(existing, CommonTamsel.SetComponent<ProbeCollider>(go.Transform));
+        Assert.Same(existing, CommonTamsel.SetComponent<SphereCollider>(go.Transform));
         Assert.Equal(before, go.ComponentCount);
 
         var pool = CommonTamsel.SetComponent<DictPool>(go.Transform);

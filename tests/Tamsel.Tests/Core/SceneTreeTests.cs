@@ -1,3 +1,4 @@
+using Engine.Physics;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -75,14 +76,14 @@ public sealed class SceneTreeTests : IDisposable
     public void AllChildren_GivesEachDirectChildsComponent_OrAnEmptyEntry()
     {
         var root = new GameObject("Row");
-        var a = Child(root, "A").AddComponent<ProbeCollider>();
+        var a = Child(root, "A").AddComponent<SphereCollider>();
         Child(root, "B");
         var c = Child(root, "C");
-        var cProbe = c.AddComponent<ProbeCollider>();
+        var cProbe = c.AddComponent<SphereCollider>();
         c.SetActive(false);
 
-        Assert.Equal(new[] { a, null, cProbe }, root.Transform.AllChildren<ProbeCollider>());
-        Assert.Equal(new[] { a, null }, root.Transform.AllChildren<ProbeCollider>(alive: true));
+        Assert.Equal(new[] { a, null, cProbe }, root.Transform.AllChildren<SphereCollider>());
+        Assert.Equal(new[] { a, null }, root.Transform.AllChildren<SphereCollider>(alive: true));
     }
 
     private sealed class Leaner : Behaviour

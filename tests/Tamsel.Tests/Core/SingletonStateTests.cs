@@ -1,3 +1,4 @@
+using Engine.Physics;
 using Engine;
 using Engine.Hosting;
 using Xunit;
@@ -179,7 +180,7 @@ public sealed class SingletonStateTests : IDisposable
     {
         var unit = Spawn();
         host.Step();
-        var other = new GameObject("Coin").AddComponent<ProbeCollider>();
+        var other = new GameObject("Coin").AddComponent<SphereCollider>();
         StateJournal.Calls.Clear();
 
         unit.SendTriggerEnter(other);

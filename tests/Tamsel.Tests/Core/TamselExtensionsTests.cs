@@ -1,3 +1,4 @@
+using Engine.Physics;
 using System.Numerics;
 using Engine;
 using Engine.Hosting;
@@ -69,7 +70,7 @@ public sealed class TamselExtensionsTests
         using var host = new HeadlessHost();
         host.Load(() => { });
         var go = new GameObject("Other") { Layer = layer };
-        Assert.Equal(expected, mask.CompareLayer(go.AddComponent<ProbeCollider>()));
+        Assert.Equal(expected, mask.CompareLayer(go.AddComponent<SphereCollider>()));
     }
 
     [Fact]
