@@ -9,7 +9,7 @@ internal static class CoreBench
 {
     private sealed class Idle : Behaviour
     {
-        protected override void Update() { }
+        protected internal override void Update() { }
     }
 
     private sealed class Part : Behaviour

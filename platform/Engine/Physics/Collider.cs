@@ -1,13 +1,108 @@
+using System.Numerics;
+
 namespace Engine.Physics;
 
-/// <summary>A collision shape on a game object; solid, or a trigger volume when <see cref="IsTrigger"/>.</summary>
+/// <summary>
+/// A collision shape on a game object: solid, or a trigger volume when <see cref="IsTrigger"/>. Its layer is its
+/// object's. Without a <see cref="Rigidbody"/> on the object or above it, the collider is static: it follows its
+/// transform, placed (not simulated) before each physics step. The shape takes the object's scale.
+/// A trigger reports every collider it overlaps, static ones included, except colliders of its own object, of its
+/// own rigid body, and of its parents and children, and pairs of layers the collision table keeps apart.
+/// </summary>
 public abstract class Collider : Component
 {
     [SerializeField] private bool isTrigger;
+    [SerializeField] private Vector3 center;
 
+    internal ColliderShape? Shape;
+    internal PhysicsBody? Body;
+    internal int Id;
+    internal Vector3 BuiltScale;
+
+    // The rigid body this collider last belonged to, so exit calls after it leaves still reach that body's object.
+    internal Rigidbody? LastOwner;
+
+    /// <summary>A trigger volume reports overlaps (enter, stay, exit) and never blocks anything.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set => isTrigger = value;
+        set
+        {
+            if (isTrigger == value)
+                return;
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            MathUtil.RequireFinite(value, nameof(Center));
+            if (center == value)
+                return;
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The rigid body that carries this collider (on this object or a parent), or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Body?.Owner;
+
+    /// <summary>Whether the collider currently takes part in the physics world (active, enabled, in the scene).</summary>
+    public bool IsRegistered => Body is not null;
+
+    /// <summary>
+    /// The point of this collider nearest <paramref name="point"/>, at the collider's current placement; the point
+    /// itself when it lies inside the shape.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 point) => WorldGeometry().ClosestPoint(point);
+
+    /// <summary>The world-space axis-aligned box around the shape at its current placement.</summary>
+    public void GetBounds(out Vector3 min, out Vector3 max) => WorldGeometry().Bounds(out min, out max);
+
+    /// <summary>The shape in the object's frame, scaled by <paramref name="scale"/> (the object's lossy scale).</summary>
+    internal abstract ShapeGeometry LocalGeometry(Vector3 scale);
+
+    internal ShapeGeometry WorldGeometry() =>
+        LocalGeometry(Vector3.Abs(Transform.LossyScale)).PlacedBy(Transform.Position, Transform.Rotation);
+
+    protected void ShapeChanged()
+    {
+        if (Body is not null)
+            PhysicsSystem.Current.RebuildShape(this);
+    }
+
+    private Action<GameObject>? layerChanged;
+
+    protected internal override void OnEnable()
+    {
+        if (!GameObject.IsInScene)
+            return;
+        PhysicsSystem.Current.AddCollider(this);
+        layerChanged ??= OnLayerChanged;
+        GameObject.LayerChanged += layerChanged;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (layerChanged is not null)
+            GameObject.LayerChanged -= layerChanged;
+        if (Body is not null && EngineHost.HasCurrent)
+            PhysicsSystem.Current.RemoveCollider(this);
+    }
+
+    // Contacts made under the old layer are dropped with the old shape; trigger pairs the new layer forbids end
+    // with an exit at the next step.
+    private void OnLayerChanged(GameObject _) => ShapeChanged();
+
+    protected static float Positive(float value, string name)
+    {
+        if (!float.IsFinite(value) || value < 0f)
+            throw new ArgumentOutOfRangeException(name, value, "A collider size is a finite number, zero or more.");
+        return value;
     }
 }

@@ -1,6 +1,9 @@
 namespace Engine.Physics;
 
-/// <summary>What a solid contact reports to the behaviours of both objects.</summary>
+/// <summary>
+/// What a solid contact reports to the behaviours of both objects: the other side's collider. The engine reuses
+/// the instance; read it during the call, do not keep it.
+/// </summary>
 public sealed class Collision
 {
     public Collider Collider { get; internal set; } = null!;
@@ -8,4 +11,6 @@ public sealed class Collision
     public GameObject GameObject => Collider.GameObject;
 
     public Transform Transform => Collider.Transform;
+
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

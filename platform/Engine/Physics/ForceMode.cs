@@ -1,0 +1,17 @@
+namespace Engine.Physics;
+
+/// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons, applied over the next step (mass counts).</summary>
+    Force,
+
+    /// <summary>An acceleration, applied over the next step (mass ignored).</summary>
+    Acceleration,
+
+    /// <summary>An instant change of momentum (mass counts).</summary>
+    Impulse,
+
+    /// <summary>An instant change of velocity (mass ignored).</summary>
+    VelocityChange,
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>One Jitter2 body and the engine objects it stands for: a rigid body component, or one static collider.</summary>
+internal sealed class PhysicsBody
+{
+    private readonly PhysicsSystem system;
+
+    public PhysicsBody(PhysicsSystem system, RigidBody body, Transform transform, Rigidbody? owner)
+    {
+        this.system = system;
+        Body = body;
+        Transform = transform;
+        Owner = owner;
+        body.Tag = this;
+        if (owner is not null)
+        {
+            body.BeginCollide += OnBeginCollide;
+            body.EndCollide += OnEndCollide;
+        }
+    }
+
+    public RigidBody Body { get; }
+
+    public Transform Transform { get; }
+
+    public Rigidbody? Owner { get; }
+
+    public List<ColliderShape> Shapes { get; } = new(2);
+
+    public int SyncedVersion = -1;
+
+    public int Index = -1;
+
+    /// <summary>Woken since the last step; the engine checks after the step that it stayed awake.</summary>
+    public bool WakePending;
+
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
+    /// <summary>The first solid collider of the body, else the first collider: what a contact reports.</summary>
+    public Collider? MainCollider
+    {
+        get
+        {
+            for (int i = 0; i < Shapes.Count; i++)
+            {
+                if (!Shapes[i].Collider.IsTrigger)
+                    return Shapes[i].Collider;
+            }
+            return Shapes.Count > 0 ? Shapes[0].Collider : null;
+        }
+    }
+
+    public void Place()
+    {
+        Body.Position = Transform.Position.ToJ();
+        Body.Orientation = Transform.Rotation.ToJ();
+        SyncedVersion = Transform.Version;
+    }
+
+    public void ApplySettings()
+    {
+        if (Owner is not { } owner)
+            return;
+        var wanted = owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (Body.MotionType != wanted)
+        {
+            Body.MotionType = wanted;
+            if (wanted == MotionType.Kinematic)
+            {
+                Body.Velocity = default;
+                Body.AngularVelocity = default;
+            }
+        }
+        Body.AffectedByGravity = owner.UseGravity;
+        Body.Damping = (MathF.Min(owner.Drag * 0.02f, 1f), MathF.Min(owner.AngularDrag * 0.02f, 1f));
+        Body.AllowedMotion = ToAxes(owner.Constraints);
+        Wake();
+    }
+
+    /// <summary>Wakes the body so that it stays awake at least one step, even at rest.</summary>
+    public void Wake()
+    {
+        Body.SetActivationState(true);
+        system.RequestWake(this);
+        // A body woken at rest sleeps again at once (gravity reaches the velocity a step late); one step of fall
+        // keeps it awake, as the first step of that fall would.
+        if (Body.MotionType == MotionType.Dynamic && Body.AffectedByGravity && Body.Velocity.LengthSquared() < 1e-8f)
+            Body.Velocity += Body.World.Gravity * Time.FixedDeltaTime;
+    }
+
+    public void ApplyMass()
+    {
+        if (Owner is { } owner && Body.MotionType == MotionType.Dynamic)
+            Body.SetMassInertia(owner.Mass);
+    }
+
+    public void SetVelocity(Vector3 velocity)
+    {
+        if (Body.MotionType != MotionType.Dynamic)
+            return;
+        Body.Velocity = FilterLinear(velocity).ToJ();
+        Body.SetActivationState(true);
+        system.RequestWake(this);
+    }
+
+    public void SetAngularVelocity(Vector3 velocity)
+    {
+        if (Body.MotionType != MotionType.Dynamic)
+            return;
+        Body.AngularVelocity = FilterAngular(velocity).ToJ();
+        Body.SetActivationState(true);
+        system.RequestWake(this);
+    }
+
+    public void AddForce(Vector3 force)
+    {
+        var f = force.ToJ();
+        Body.AddForce(f);
+        system.RequestWake(this);
+    }
+
+    public void AddTorque(Vector3 torque)
+    {
+        Body.Torque += torque.ToJ();
+        Body.SetActivationState(true);
+        system.RequestWake(this);
+    }
+
+    private Vector3 FilterLinear(Vector3 v)
+    {
+        var c = Owner!.Constraints;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    private Vector3 FilterAngular(Vector3 v)
+    {
+        var c = Owner!.Constraints;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) v.Z = 0f;
+        return v;
+    }
+
+    private static MotionAxes ToAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    private void OnBeginCollide(Arbiter arbiter) => QueueContact(arbiter, begin: true);
+
+    private void OnEndCollide(Arbiter arbiter) => QueueContact(arbiter, begin: false);
+
+    // Both bodies of a dynamic pair raise the event; only the first body's report counts.
+    private void QueueContact(Arbiter arbiter, bool begin)
+    {
+        var other = arbiter.Body1 == Body ? arbiter.Body2 : arbiter.Body1;
+        if (arbiter.Body1 != Body && other.Tag is PhysicsBody { Owner: not null })
+            return;
+        if (other.Tag is PhysicsBody otherBody)
+            system.QueueContact(this, otherBody, begin);
+    }
+}

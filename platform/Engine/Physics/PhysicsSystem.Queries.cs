@@ -1,0 +1,254 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayAllPost;
+    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly List<IDynamicTreeProxy> queryCandidates = new(64);
+
+    // The filter of the query in progress (queries run one at a time on the main thread).
+    private int queryMask;
+    private bool queryTriggers;
+    private GameObject? queryIgnore;
+    private Func<Collider, bool>? queryAccept;
+    private RaycastHit[]? rayAllResults;
+    private int rayAllCount;
+    private Vector3 rayOrigin;
+    private Vector3 rayDirection;
+
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not ColliderShape shape)
+            return false;
+        var collider = shape.Collider;
+        if (collider.IsTrigger && !queryTriggers)
+            return false;
+        if (!Layers.InMask(collider.GameObject.Layer, queryMask))
+            return false;
+        if (queryIgnore is not null && collider.GameObject == queryIgnore)
+            return false;
+        return queryAccept is null || queryAccept(collider);
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    private bool RayAllPost(DynamicTree.RayCastResult result)
+    {
+        if (rayAllResults is { } results && rayAllCount < results.Length && result.Entity is ColliderShape shape)
+        {
+            results[rayAllCount++] = new RaycastHit
+            {
+                Collider = shape.Collider,
+                Point = rayOrigin + rayDirection * result.Lambda,
+                Normal = result.Normal.ToV(),
+                Distance = result.Lambda,
+            };
+        }
+        // Refuse every hit so the search goes on past it.
+        return false;
+    }
+
+    private void BeginQuery(int mask, bool triggers, GameObject? ignore = null, Func<Collider, bool>? accept = null)
+    {
+        queryMask = mask;
+        queryTriggers = triggers;
+        queryIgnore = ignore;
+        queryAccept = accept;
+    }
+
+    private void EndQuery()
+    {
+        queryIgnore = null;
+        queryAccept = null;
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (length <= 1e-12f || !(maxDistance > 0f) || !MathUtil.IsFinite(origin))
+            return false;
+        var dir = direction / length;
+        BeginQuery(mask, triggers);
+        // An explicit bound always: the tree's unbounded overload missed hits here.
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, rayPre, null, out var proxy, out var normal, out var lambda);
+        EndQuery();
+        if (!found || proxy is not ColliderShape shape)
+            return false;
+        hit = new RaycastHit { Collider = shape.Collider, Point = origin + dir * lambda, Normal = normal.ToV(), Distance = lambda };
+        return true;
+    }
+
+    internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, RaycastHit[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        float length = direction.Length();
+        if (length <= 1e-12f || !(maxDistance > 0f) || results.Length == 0)
+            return 0;
+        rayOrigin = origin;
+        rayDirection = direction / length;
+        rayAllResults = results;
+        rayAllCount = 0;
+        BeginQuery(mask, triggers);
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        world.DynamicTree.RayCast(origin.ToJ(), rayDirection.ToJ(), limit, rayPre, rayAllPost, out _, out _, out _);
+        EndQuery();
+        rayAllResults = null;
+        int count = rayAllCount;
+        // Insertion sort: a handful of hits, and no comparer delegate to allocate.
+        for (int i = 1; i < count; i++)
+        {
+            var item = results[i];
+            int j = i - 1;
+            while (j >= 0 && results[j].Distance > item.Distance)
+            {
+                results[j + 1] = results[j];
+                j--;
+            }
+            results[j + 1] = item;
+        }
+        return count;
+    }
+
+    internal int OverlapSphere(Vector3 center, float radius, Collider[] results, int mask, bool triggers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius >= 0f) || !MathUtil.IsFinite(center))
+            return 0;
+        GatherCandidates(center - new Vector3(radius), center + new Vector3(radius));
+        int count = 0;
+        BeginQuery(mask, triggers);
+        for (int i = 0; i < queryCandidates.Count && count < results.Length; i++)
+        {
+            if (!Accepts(queryCandidates[i]))
+                continue;
+            var shape = (ColliderShape)queryCandidates[i];
+            if (Vector3.DistanceSquared(PlacedGeometry(shape).ClosestPoint(center), center) <= radius * radius)
+                results[count++] = shape.Collider;
+        }
+        EndQuery();
+        queryCandidates.Clear();
+        return count;
+    }
+
+    internal bool CheckSphere(Vector3 center, float radius, int mask, bool triggers)
+    {
+        GatherCandidates(center - new Vector3(radius), center + new Vector3(radius));
+        bool found = false;
+        BeginQuery(mask, triggers);
+        for (int i = 0; i < queryCandidates.Count && !found; i++)
+        {
+            if (Accepts(queryCandidates[i]))
+                found = Vector3.DistanceSquared(PlacedGeometry((ColliderShape)queryCandidates[i]).ClosestPoint(center), center) <= radius * radius;
+        }
+        EndQuery();
+        queryCandidates.Clear();
+        return found;
+    }
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int mask, bool triggers,
+        GameObject? ignore, Func<Collider, bool>? accept, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (length <= 1e-12f || !(maxDistance > 0f) || !(radius > 0f))
+            return false;
+        var dir = direction / length;
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        BeginQuery(mask, triggers, ignore, accept);
+        bool found = world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), limit, sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        EndQuery();
+        return found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
+    }
+
+    internal bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int mask,
+        bool triggers, GameObject? ignore, Func<Collider, bool>? accept, out RaycastHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (length <= 1e-12f || !(maxDistance > 0f) || !(radius > 0f))
+            return false;
+        var dir = direction / length;
+        var axis = point2 - point1;
+        float halfLength = axis.Length() * 0.5f;
+        var orientation = halfLength > 1e-6f ? MathUtil.FromToRotation(Vector3.UnitY, axis / (halfLength * 2f)) : Quaternion.Identity;
+        var middle = (point1 + point2) * 0.5f;
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        BeginQuery(mask, triggers, ignore, accept);
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation.ToJ(), middle.ToJ(), dir.ToJ(), limit, sweepPre, null,
+            out var proxy, out _, out var pointB, out var normal, out var lambda);
+        EndQuery();
+        return found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
+    }
+
+    /// <summary>
+    /// The solid colliders a capsule overlaps, with the direction and depth that push the capsule out of each.
+    /// Returns the count written to both buffers.
+    /// </summary>
+    internal int CapsulePenetrations(Vector3 point1, Vector3 point2, float radius, int mask, GameObject? ignore,
+        Func<Collider, bool>? accept, Collider[] colliders, Vector3[] pushes)
+    {
+        var axis = point2 - point1;
+        float halfLength = axis.Length() * 0.5f;
+        var orientation = (halfLength > 1e-6f ? MathUtil.FromToRotation(Vector3.UnitY, axis / (halfLength * 2f)) : Quaternion.Identity).ToJ();
+        var middle = ((point1 + point2) * 0.5f).ToJ();
+        var support = new CapsuleSupport(radius, halfLength);
+        GatherCandidates(Vector3.Min(point1, point2) - new Vector3(radius), Vector3.Max(point1, point2) + new Vector3(radius));
+        int count = 0;
+        BeginQuery(mask, triggers: false, ignore, null);
+        for (int i = 0; i < queryCandidates.Count && count < colliders.Length; i++)
+        {
+            if (!Accepts(queryCandidates[i]))
+                continue;
+            var shape = (ColliderShape)queryCandidates[i];
+            var body = shape.Collider.Body!.Body;
+            if (!NarrowPhase.Collision(support, shape, orientation, body.Orientation, middle, body.Position,
+                    out _, out _, out var normal, out float penetration) || penetration <= 0f)
+                continue;
+            if (accept is not null && !accept(shape.Collider))
+                continue;
+            // The normal points from the other shape towards the capsule's deepest point; move the capsule against it.
+            colliders[count] = shape.Collider;
+            pushes[count] = -normal.ToV() * penetration;
+            count++;
+        }
+        EndQuery();
+        queryCandidates.Clear();
+        return count;
+    }
+
+    private static bool MakeSweepHit(IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda, Vector3 dir, out RaycastHit hit)
+    {
+        hit = default;
+        if (proxy is not ColliderShape shape)
+            return false;
+        var n = normal.ToV();
+        // Report the surface normal facing back along the sweep.
+        if (Vector3.Dot(n, dir) > 0f)
+            n = -n;
+        hit = new RaycastHit { Collider = shape.Collider, Point = pointB.ToV(), Normal = n, Distance = lambda };
+        return true;
+    }
+
+    private void GatherCandidates(Vector3 min, Vector3 max)
+    {
+        queryCandidates.Clear();
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        world.DynamicTree.Query(queryCandidates, box);
+    }
+
+    private static ShapeGeometry PlacedGeometry(ColliderShape shape)
+    {
+        var body = shape.Collider.Body!.Body;
+        return shape.Geometry.PlacedBy(body.Position.ToV(), body.Orientation.ToQ());
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+using Xunit;
+
+namespace Engine.Tests.Physics;
+
+public sealed class TriggerTests
+{
+    public enum Setup
+    {
+        KinematicTriggerAgainstKinematic,
+        StaticTriggerAgainstMovingKinematic,
+        MovingTriggerAgainstStatic,
+    }
+
+    private static GameObject Make(string name, Vector3 position, bool trigger, bool kinematicBody)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.IsTrigger = trigger;
+        if (kinematicBody)
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+        go.AddComponent<TriggerLog>();
+        return go;
+    }
+
+    [Theory]
+    [InlineData(Setup.KinematicTriggerAgainstKinematic)]
+    [InlineData(Setup.StaticTriggerAgainstMovingKinematic)]
+    [InlineData(Setup.MovingTriggerAgainstStatic)]
+    public void EnterStayEveryStepExit_OnBothSides(Setup setup)
+    {
+        using var host = new HeadlessHost();
+        GameObject trigger = null!, other = null!, mover = null!;
+        host.Load(() =>
+        {
+            trigger = Make("trigger", Vector3.Zero, trigger: true, kinematicBody: setup == Setup.KinematicTriggerAgainstKinematic);
+            other = Make("other", new Vector3(5f, 0f, 0f), trigger: false, kinematicBody: setup != Setup.MovingTriggerAgainstStatic);
+            mover = setup == Setup.MovingTriggerAgainstStatic ? trigger : other;
+        });
+        var fixedPoint = setup == Setup.MovingTriggerAgainstStatic ? other : trigger;
+        host.Step(2);
+        Assert.Empty(trigger.GetComponent<TriggerLog>()!.Calls);
+
+        mover.Transform.Position = fixedPoint.Transform.Position + new Vector3(0.6f, 0f, 0f);
+        host.Step(1);
+        host.Step(3);
+        mover.Transform.Position = fixedPoint.Transform.Position + new Vector3(-1.5f, 0f, 0f);
+        host.Step(2);
+
+        foreach (var (self, otherName) in new[] { (trigger, "other"), (other, "trigger") })
+        {
+            var expected = new[] { "Enter", "Stay", "Stay", "Stay", "Exit" }.Select(k => $"{k}:{otherName}");
+            Assert.Equal(expected, self.GetComponent<TriggerLog>()!.Calls);
+        }
+    }
+
+    public enum Removal
+    {
+        ColliderDisabled,
+        ObjectDeactivated,
+        ObjectDestroyed,
+    }
+
+    [Theory]
+    [InlineData(Removal.ColliderDisabled)]
+    [InlineData(Removal.ObjectDeactivated)]
+    [InlineData(Removal.ObjectDestroyed)]
+    public void RemovingTheOtherCollider_SendsExitToTheTrigger(Removal removal)
+    {
+        using var host = new HeadlessHost();
+        GameObject trigger = null!, other = null!;
+        host.Load(() =>
+        {
+            trigger = Make("trigger", Vector3.Zero, trigger: true, kinematicBody: false);
+            other = Make("other", new Vector3(0.5f, 0f, 0f), trigger: false, kinematicBody: true);
+        });
+        host.Step(2);
+        switch (removal)
+        {
+            case Removal.ColliderDisabled:
+                other.GetComponent<SphereCollider>()!.Enabled = false;
+                break;
+            case Removal.ObjectDeactivated:
+                other.SetActive(false);
+                break;
+            default:
+                EngineObject.DestroyImmediate(other);
+                break;
+        }
+        host.Step(3);
+        Assert.Equal(new[] { "Enter:other", "Stay:other", "Exit:other" }, trigger.GetComponent<TriggerLog>()!.Calls);
+    }
+
+    [Fact]
+    public void ReenabledCollider_EntersAgain()
+    {
+        using var host = new HeadlessHost();
+        GameObject trigger = null!, other = null!;
+        host.Load(() =>
+        {
+            trigger = Make("trigger", Vector3.Zero, trigger: true, kinematicBody: false);
+            other = Make("other", new Vector3(0.5f, 0f, 0f), trigger: false, kinematicBody: false);
+        });
+        host.Step(1);
+        other.SetActive(false);
+        other.SetActive(true);
+        host.Step(1);
+        Assert.Equal(new[] { "Enter:other", "Enter:other", "Exit:other" }, trigger.GetComponent<TriggerLog>()!.Calls);
+    }
+
+    [Fact]
+    public void ChildColliderOfRigidbody_ReportsToTheBodysObjectToo()
+    {
+        using var host = new HeadlessHost();
+        GameObject body = null!, child = null!, zone = null!;
+        host.Load(() =>
+        {
+            body = new GameObject("body");
+            body.AddComponent<Rigidbody>().IsKinematic = true;
+            body.AddComponent<TriggerLog>();
+            child = new GameObject("child", body.Transform);
+            child.AddComponent<SphereCollider>();
+            child.AddComponent<TriggerLog>();
+            zone = Make("zone", new Vector3(10f, 0f, 0f), trigger: true, kinematicBody: false);
+        });
+        host.Step(1);
+        body.Transform.Position = new Vector3(10f, 0f, 0.5f);
+        host.Step(1);
+        Assert.Equal(new[] { "Enter:zone" }, body.GetComponent<TriggerLog>()!.Calls);
+        Assert.Equal(new[] { "Enter:zone" }, child.GetComponent<TriggerLog>()!.Calls);
+        Assert.Equal(new[] { "Enter:child" }, zone.GetComponent<TriggerLog>()!.Calls);
+    }
+
+    [Fact]
+    public void DisabledBehaviour_GetsNoCall_AndIgnoredLayers_NeverMeet()
+    {
+        using var host = new HeadlessHost();
+        GameObject trigger = null!, onIgnoredLayer = null!, plain = null!;
+        try
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(8, 9);
+            host.Load(() =>
+            {
+                trigger = Make("trigger", Vector3.Zero, trigger: true, kinematicBody: false);
+                trigger.Layer = 8;
+                onIgnoredLayer = Make("ignored", new Vector3(0.3f, 0f, 0f), trigger: false, kinematicBody: true);
+                onIgnoredLayer.Layer = 9;
+                plain = Make("plain", new Vector3(-0.3f, 0f, 0f), trigger: false, kinematicBody: true);
+                plain.GetComponent<TriggerLog>()!.Enabled = false;
+            });
+            host.Step(2);
+            Assert.Equal(new[] { "Enter:plain", "Stay:plain" }, trigger.GetComponent<TriggerLog>()!.Calls);
+            Assert.Empty(onIgnoredLayer.GetComponent<TriggerLog>()!.Calls);
+            Assert.Empty(plain.GetComponent<TriggerLog>()!.Calls);
+            Assert.True(Engine.Physics.Physics.GetIgnoreLayerCollision(9, 8));
+        }
+        finally
+        {
+            Engine.Physics.Physics.ResetCollisionMatrix();
+        }
+    }
+
+    [Fact]
+    public void PartsOfOneObject_DoNotTriggerEachOther_AndASceneLoadDropsEveryPairSilently()
+    {
+        using var host = new HeadlessHost();
+        GameObject owner = null!, other = null!;
+        host.Load(() =>
+        {
+            owner = Make("owner", Vector3.Zero, trigger: false, kinematicBody: false);
+            var pickup = new GameObject("pickup", owner.Transform);
+            var sphere = pickup.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = 2f;
+            pickup.AddComponent<TriggerLog>();
+            other = Make("other", new Vector3(1f, 0f, 0f), trigger: false, kinematicBody: false);
+        });
+        host.Step(1);
+        var pickupLog = owner.Transform.Find("pickup")!.GameObject.GetComponent<TriggerLog>()!;
+        Assert.Equal(new[] { "Enter:other" }, pickupLog.Calls);
+        Assert.Equal(1, PhysicsSystem.Current.TouchingPairCount);
+
+        var survivor = other.GetComponent<TriggerLog>()!;
+        host.Load(() => new GameObject("empty"));
+        host.Step(1);
+        Assert.Equal(new[] { "Enter:pickup" }, survivor.Calls);
+        Assert.Equal(0, PhysicsSystem.Current.TouchingPairCount);
+        Assert.Equal(0, PhysicsSystem.Current.BodyCount);
+    }
+
+    [Fact]
+    public void CopiesOfATemplate_EachJoinTheWorld_AndALayerChangeEndsForbiddenPairs()
+    {
+        using var host = new HeadlessHost();
+        GameObject first = null!, second = null!, target = null!;
+        try
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(0, 12);
+            host.Load(() =>
+            {
+                var template = GameObject.CreateTemplate("piece");
+                var sphere = template.AddComponent<SphereCollider>();
+                sphere.IsTrigger = true;
+                template.AddComponent<TriggerLog>();
+                target = Make("target", Vector3.Zero, trigger: false, kinematicBody: true);
+                first = EngineObject.Instantiate(template, new Vector3(0.8f, 0f, 0f), Quaternion.Identity);
+                second = EngineObject.Instantiate(template, new Vector3(-0.8f, 0f, 0f), Quaternion.Identity);
+            });
+            Assert.Equal(3, PhysicsSystem.Current.BodyCount);
+            Assert.True(first.GetComponent<SphereCollider>()!.IsTrigger);
+            host.Step(1);
+            Assert.Equal(new[] { "Enter:target" }, first.GetComponent<TriggerLog>()!.Calls);
+            Assert.Equal(new[] { "Enter:target" }, second.GetComponent<TriggerLog>()!.Calls);
+
+            target.Layer = 12;
+            host.Step(1);
+            Assert.Equal(new[] { "Enter:target", "Exit:target" }, first.GetComponent<TriggerLog>()!.Calls);
+            Assert.Equal(new[] { "Enter:piece", "Enter:piece", "Exit:piece", "Exit:piece" }, target.GetComponent<TriggerLog>()!.Calls);
+        }
+        finally
+        {
+            Engine.Physics.Physics.ResetCollisionMatrix();
+        }
+    }
+}
