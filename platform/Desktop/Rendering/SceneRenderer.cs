@@ -1,4 +1,5 @@
 using System.Numerics;
+using Desktop.Effects;
 using Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Engine.Color;
@@ -9,7 +10,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's active renderers from <see cref="Camera.Main"/>: opaque surfaces batched per mesh and material
-/// and drawn instanced, then soft ground-contact discs, then transparent surfaces from far to near.
+/// and drawn instanced, then soft ground-contact discs, then transparent surfaces from far to near, then the effect
+/// sources' particles and trails.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -18,12 +20,22 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShaders shaders = new();
     private readonly GpuMeshCache meshes = new();
     private readonly DrawList list = new();
+    private readonly EffectBatch effects = new();
+    private readonly List<IEffectSource> effectSources = new();
+    private Texture2D particleTexture;
 
     /// <summary>Instanced draw calls in the last frame.</summary>
     public int InstancedCalls { get; private set; }
 
     /// <summary>Single-object draw calls in the last frame.</summary>
     public int SingleCalls { get; private set; }
+
+    /// <summary>Adds a source of particles or trails, drawn every frame after the transparent surfaces.</summary>
+    public void AddEffectSource(IEffectSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        effectSources.Add(source);
+    }
 
     /// <summary>Clears the screen and draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Render(Vector2 screen)
@@ -68,6 +80,8 @@ public sealed class SceneRenderer : IDisposable
             var item = transparent[i];
             DrawOne(item.Mesh, item.Material, item.Transform);
         }
+        if (effectSources.Count > 0)
+            DrawEffects(camera);
         Rlgl.EnableDepthMask();
 
         Rlgl.DrawRenderBatchActive();
@@ -78,6 +92,27 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    private void DrawEffects(Camera camera)
+    {
+        var t = camera.Transform;
+        effects.Begin(t.Position, t.Right, t.Up);
+        // Ribbons may be seen from either side.
+        Rlgl.DisableBackfaceCulling();
+        if (particleTexture.Id == 0)
+        {
+            var image = Raylib.GenImageGradientRadial(64, 64, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+            particleTexture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+        }
+        Rlgl.SetTexture(particleTexture.Id);
+        for (int i = 0; i < effectSources.Count; i++)
+            effectSources[i].DrawEffects(effects);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static (Vector3 Direction, Vector3 Color, Vector3 Ambient) Sun()
@@ -148,6 +183,8 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (particleTexture.Id != 0)
+            Raylib.UnloadTexture(particleTexture);
         meshes.Dispose();
         shaders.Dispose();
     }
