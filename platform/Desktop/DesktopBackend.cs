@@ -74,6 +74,7 @@ public sealed class DesktopBackend
             Log.Error("The window could not be opened.");
             return 1;
         }
+        FitToMonitor();
         // Esc belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.FrameCap);
@@ -172,6 +173,19 @@ public sealed class DesktopBackend
         {
             Log.Info($"Could not remove {directory}: {e.Message}");
         }
+    }
+
+    // A window larger than the screen would hide part of the interface: shrink it, keeping its proportions.
+    private void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Raylib.GetMonitorWidth(monitor), height = Raylib.GetMonitorHeight(monitor);
+        if (width <= 0 || height <= 0 || (settings.Width <= width && settings.Height <= height))
+            return;
+        float k = MathF.Min(width * 0.95f / settings.Width, height * 0.9f / settings.Height);
+        int w = Math.Max(320, (int)(settings.Width * k)), h = Math.Max(180, (int)(settings.Height * k));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((width - w) / 2, (height - h) / 2);
     }
 
     private void HandleKeys()

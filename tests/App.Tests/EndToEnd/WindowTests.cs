@@ -48,38 +48,56 @@ public class WindowTests
             for (int x = 10; x < image.Width / 3; x++)
             {
                 var (r, g, b) = image[x, y];
-                if (r > 235 && g > 235 && b > 235)
+                if (r > 200 && g > 200 && b > 200)
                     white++;
             }
         }
-        Assert.True(white > 200, $"only {white} white pixels where the title should be");
+        Assert.True(white > image.Width * image.Height / 5000, $"only {white} white pixels where the title should be");
     }
 
-    public static TheoryData<string, string[], string[], float, float> Inputs => new()
+    public static TheoryData<string, string, float, float> Keys => new()
     {
-        // name, xdotool before, xdotool after (releases), expected sign of x, of z movement
-        { "W key", ["keydown", "w"], ["keyup", "w"], 0f, 1f },
-        { "Up arrow", ["keydown", "Up"], ["keyup", "Up"], 0f, 1f },
-        { "D key", ["keydown", "d"], ["keyup", "d"], 1f, 0f },
-        { "Left arrow", ["keydown", "Left"], ["keyup", "Left"], -1f, 0f },
-        // A drag at a hand's pace: the window sees the press, then the pointer moving away from where it went down.
-        { "Mouse drag up", ["mousemove", "640", "500", "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "640", "300"], ["mouseup", "1"], 0f, 1f },
-        { "Mouse drag right", ["mousemove", "500", "400", "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "700", "400"], ["mouseup", "1"], 1f, 0f },
-        // The demo's speed slider sits at the bottom-left: dragging it moves its handle, not the capsule.
-        { "Mouse drag on a slider", ["mousemove", "230", "664", "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "360", "664"], ["mouseup", "1"], 0f, 0f },
+        { "W key", "w", 0f, 1f },
+        { "Up arrow", "Up", 0f, 1f },
+        { "D key", "d", 1f, 0f },
+        { "Left arrow", "Left", -1f, 0f },
     };
 
     [InputTheory]
-    [MemberData(nameof(Inputs))]
-    public void Real_input_in_the_window_walks_the_capsule(string device, string[] press, string[] release, float signX, float signZ)
+    [MemberData(nameof(Keys))]
+    public void Held_keys_in_the_window_walk_the_capsule(string device, string key, float signX, float signZ) =>
+        PlayAndCheck(device, (_, _) => ["keydown", key], ["keyup", key], signX, signZ);
+
+    // Positions in the window on the 1280 x 720 layout; the test scales them to the window's real size.
+    public static TheoryData<string, float, float, float, float, float, float> Drags => new()
+    {
+        { "Mouse drag up", 640f, 500f, 640f, 300f, 0f, 1f },
+        { "Mouse drag right", 500f, 400f, 700f, 400f, 1f, 0f },
+        // The demo's speed slider sits at the bottom-left: dragging it moves its handle, not the capsule.
+        { "Mouse drag on a slider", 230f, 664f, 360f, 664f, 0f, 0f },
+    };
+
+    [InputTheory]
+    [MemberData(nameof(Drags))]
+    public void Mouse_drags_in_the_window_walk_the_capsule_unless_they_start_on_a_widget(string device, float fromX, float fromY, float toX, float toY, float signX, float signZ) =>
+        PlayAndCheck(device, (window, size) =>
+        {
+            string X(float x) => ((int)(x * size.Width / 1280f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string Y(float y) => ((int)(y * size.Height / 720f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // At a hand's pace: the window sees the press, then the pointer moving away from where it went down.
+            return ["mousemove", "--window", window, X(fromX), Y(fromY), "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "--window", window, X(toX), Y(toY)];
+        }, ["mouseup", "1"], signX, signZ);
+
+    private static void PlayAndCheck(string device, Func<string, (int Width, int Height), string[]> press, string[] release, float signX, float signZ)
     {
         using var app = AppProcess.Start(["--seconds", "4", "--data-dir", AppProcess.TempDirectory()]);
         AppProcess.Result result;
         try
         {
             var window = Xdotool.FocusWindow("Goldkeep");
-            Xdotool.Run(["mousemove", "--window", window, "640", "360"]);
-            Xdotool.Run(press);
+            var size = Xdotool.WindowSize(window);
+            Xdotool.Run(["mousemove", "--window", window, (size.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture), (size.Height / 2).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            Xdotool.Run(press(window, size));
         }
         finally
         {

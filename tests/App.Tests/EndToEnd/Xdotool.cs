@@ -28,6 +28,15 @@ internal static class Xdotool
         return output;
     }
 
+    /// <summary>The window's size in pixels, as the X server has it.</summary>
+    public static (int Width, int Height) WindowSize(string id)
+    {
+        var output = Run("getwindowgeometry", id);
+        var line = output.Split('\n').First(l => l.Contains("Geometry:", StringComparison.Ordinal));
+        var size = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim().Split('x');
+        return (int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Waits for the window titled <paramref name="title"/> to be mapped, focuses it and returns its id.</summary>
     public static string FocusWindow(string title)
     {
