@@ -77,6 +77,12 @@ public abstract class SingletonState<T, TM> : Behaviour where T : struct, Enum w
 
     protected override void OnCollisionExit(Collision collision) => Current?.CollisionExit(collision);
 
+    /// <summary>
+    /// Passes a character-controller contact to the current state. Not overridable; the engine's character motor
+    /// reports its hits to its controller, so a unit that drives one forwards them here.
+    /// </summary>
+    protected void ControllerHit(ControllerColliderHit hit) => Current?.ControllerHit(hit);
+
     private void ChangeType(T type, bool forced)
     {
         if (!forced && EnumNames<T>.Same(type, currentState))

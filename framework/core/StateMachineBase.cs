@@ -60,6 +60,8 @@ public abstract class StateMachineBase<T1, T2, T3> : StateNormalBase<T3>
 
     public override void TriggerStay(Collider other) => Current?.TriggerStay(other);
 
+    public override void ControllerHit(ControllerColliderHit hit) => Current?.ControllerHit(hit);
+
     private void ChangeType(T1 type, bool forced)
     {
         if (!forced && EnumNames<T1>.Same(type, currentState))

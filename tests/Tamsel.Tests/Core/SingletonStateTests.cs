@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 using Engine;
 using Engine.Hosting;
@@ -176,7 +177,7 @@ public sealed class SingletonStateTests : IDisposable
     }
 
     [Fact]
-    public void TriggerCalls_AreForwardedToTheCurrentState()
+    public void TriggerAndControllerCalls_AreForwardedToTheCurrentState()
     {
         var unit = Spawn();
         host.Step();
@@ -184,8 +185,9 @@ public sealed class SingletonStateTests : IDisposable
         StateJournal.Calls.Clear();
 
         unit.SendTriggerEnter(other);
+        unit.SendControllerHit(new ControllerColliderHit(other, Vector3.Zero, Vector3.UnitY));
 
-        Assert.Equal(new[] { "MoodIdle.trigger(Coin)" }, StateJournal.Calls);
+        Assert.Equal(new[] { "MoodIdle.trigger(Coin)", "MoodIdle.controllerHit(Coin)" }, StateJournal.Calls);
     }
 
     [Fact]

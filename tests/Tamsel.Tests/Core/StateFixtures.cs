@@ -33,6 +33,8 @@ public sealed class MoodUnit : SingletonState<Mood, StateBase>
     public MoodDead Dead => (MoodDead)States!["Dead"];
 
     public void SendTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    public void SendControllerHit(ControllerColliderHit hit) => ControllerHit(hit);
 }
 
 public class MoodState : StateNormalBase<MoodUnit>
@@ -56,6 +58,8 @@ public class MoodState : StateNormalBase<MoodUnit>
     public override void StateUpdate(Component? state) => StateJournal.Calls.Add($"{Label}.update");
 
     public override void TriggerEnter(Collider other) => StateJournal.Calls.Add($"{Label}.trigger({other.GameObject.Name})");
+
+    public override void ControllerHit(ControllerColliderHit hit) => StateJournal.Calls.Add($"{Label}.controllerHit({hit.GameObject.Name})");
 
     protected override void StateEventCall(string methodName, object? target) =>
         StateJournal.Calls.Add($"{Label}.event({methodName},{target})");
