@@ -39,7 +39,7 @@ public sealed class GameManager : Singleton<GameManager>, ILevelBuild
 
     protected override void Start()
     {
-        LevelControllerPuzzle.instance?.BuildLevel();
+        LevelList?.BuildLevel();
         EventManager.GameType.AddListener(this, GameTypeChange);
         EventManager.GameWinOrFail.AddListener(this, GameEnd);
         EventManager.GameNext.AddListener(this, GameNext);
@@ -51,7 +51,7 @@ public sealed class GameManager : Singleton<GameManager>, ILevelBuild
         if (!map.IsAlive() || editor)
             return;
         var root = map;
-        bool debug = LevelControllerPuzzle.instance is { debugOpen: true };
+        bool debug = LevelList is { debugOpen: true };
         if (!debug)
         {
             map.Clear();
@@ -76,13 +76,13 @@ public sealed class GameManager : Singleton<GameManager>, ILevelBuild
     {
     }
 
-    public void LevelUp() => LevelControllerPuzzle.instance?.LevelUp();
+    public void LevelUp() => LevelList?.LevelUp();
 
     public void GameNext()
     {
         if (!reloadScene)
         {
-            LevelControllerPuzzle.instance?.BuildLevel();
+            LevelList?.BuildLevel();
             return;
         }
         Tweens.KillAll(complete: false);
@@ -119,6 +119,10 @@ public sealed class GameManager : Singleton<GameManager>, ILevelBuild
                 CameraManager.Instance.LookPosition(thisLevel.bornPlace.Position, 1.5f, 4f);
         });
     }
+
+    // The list's slot still points at the previous scene's list until the new one's creation step.
+    private static LevelControllerPuzzle? LevelList =>
+        LevelControllerPuzzle.instance.IsAlive() ? LevelControllerPuzzle.instance : null;
 
     private static string Flag(bool value) => value ? "True" : "False";
 }
