@@ -46,7 +46,7 @@ public sealed class SingletonStateTests : IDisposable
     public void Creation_BuildsOneStatePerClassFound_FirstFrameEntersInitialStateOnce()
     {
         var unit = Spawn(showLog: true);
-        Assert.Equal(new[] { "Idle", "Walk", "Bounce", "Dead" }, unit.States!.Keys);
+        Assert.Equal(new[] { "Idle", "Walk", "Bounce", "Dead", "Sulk" }, unit.States!.Keys);
         Assert.IsType<MoodIdle>(unit.States["Idle"]);
         Assert.Null(unit.Current);
         // The nested machine entered its first sub-state while being built, with no owner yet.
@@ -137,6 +137,21 @@ public sealed class SingletonStateTests : IDisposable
         var error = Assert.Single(log.Lines, l => l.Kind == LogKind.Error);
         Assert.Contains("Tamsel.Tests.Core.MoodMissing", error.Line);
         Assert.DoesNotContain("MoodIdle.exit", StateJournal.Calls);
+    }
+
+    [Fact]
+    public void SwitchFromInsideAnExit_IsRefused_AndTheOuterChangeCompletes()
+    {
+        var unit = Spawn(initial: Mood.Sulk);
+        host.Step();
+        StateJournal.Calls.Clear();
+        log.Lines.Clear();
+
+        unit.CurrentState = Mood.Idle;
+
+        Assert.Equal(Mood.Idle, unit.CurrentState);
+        Assert.Equal(new[] { "MoodSulk.exit", "MoodIdle.enter(Unit) now=Idle" }, StateJournal.Calls.Where(c => !c.StartsWith("log", StringComparison.Ordinal)));
+        Assert.Contains(log.Lines, l => l.Kind == LogKind.Error && l.Line.Contains("from its exit"));
     }
 
     [Fact]

@@ -12,6 +12,7 @@ public enum Mood
     Bounce,
     Dead,
     Missing,
+    Sulk,
 }
 
 public enum Phase
@@ -77,6 +78,16 @@ public sealed class MoodBounce : MoodState
         base.StateEnter(state);
         Self!.CurrentState = Mood.Walk;
         StateJournal.Calls.Add("MoodBounce.enter.end");
+    }
+}
+
+/// <summary>Tries to switch the machine on to Walk from its own exit, which the machine refuses.</summary>
+public sealed class MoodSulk : MoodState
+{
+    public override void StateExit(Component? state)
+    {
+        Self!.CurrentState = Mood.Walk;
+        base.StateExit(state);
     }
 }
 
