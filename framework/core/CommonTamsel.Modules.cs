@@ -42,7 +42,7 @@ public static partial class CommonTamsel
             if (!reported)
             {
                 reported = true;
-                Log.Error(error.Message);
+                Log.Info(error.Message);
             }
             return CodeModules.Main;
         }

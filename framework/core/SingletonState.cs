@@ -21,6 +21,7 @@ public abstract class SingletonState<T, TM> : Behaviour where T : struct, Enum w
     [NonSerialized] public TM? Current;
 
     private Dictionary<string, TM>? stateDict;
+    private bool exiting;
 
     /// <summary>Authoring: when true, the prefix becomes the full name of <typeparamref name="T"/> at creation.</summary>
     public bool AutoName
@@ -77,6 +78,12 @@ public abstract class SingletonState<T, TM> : Behaviour where T : struct, Enum w
 
     protected override void OnCollisionExit(Collision collision) => Current?.CollisionExit(collision);
 
+    /// <summary>
+    /// Passes a character-controller contact to the current state. Not overridable; the engine's character motor
+    /// reports its hits to its controller, so a unit that drives one forwards them here.
+    /// </summary>
+    protected void ControllerHit(ControllerColliderHit hit) => Current?.ControllerHit(hit);
+
     private void ChangeType(T type, bool forced)
     {
         if (!forced && EnumNames<T>.Same(type, currentState))
@@ -88,7 +95,24 @@ public abstract class SingletonState<T, TM> : Behaviour where T : struct, Enum w
             Log.Error($"{GameObject.Name}: no state class {prefixName}{name} for {typeof(T).Name}.{name}; staying in {EnumNames<T>.Of(currentState)}.");
             return;
         }
-        Current?.StateExit(this);
+        if (exiting)
+        {
+            // The value being changed to is not recorded yet, so a switch from an exit would leave a state never exited.
+            Log.Error($"{GameObject.Name}: a state cannot switch the machine from its exit; {name} ignored.");
+            return;
+        }
+        if (Current is not null)
+        {
+            exiting = true;
+            try
+            {
+                Current.StateExit(this);
+            }
+            finally
+            {
+                exiting = false;
+            }
+        }
         if (showLog)
         {
             Log.Info("Change type from \"" + EnumNames<T>.Of(currentState).AddColor(new Color(0f, 1f, 1f)) + "\" to \""

@@ -36,4 +36,7 @@ public abstract class StateBase
     public virtual void TriggerExit(Collider other) { }
 
     public virtual void TriggerStay(Collider other) { }
+
+    /// <summary>A character-controller contact of the owner.</summary>
+    public virtual void ControllerHit(ControllerColliderHit hit) { }
 }

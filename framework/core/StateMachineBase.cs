@@ -18,6 +18,7 @@ public abstract class StateMachineBase<T1, T2, T3> : StateNormalBase<T3>
     public T2? Current;
 
     private readonly Dictionary<string, T2> stateDict;
+    private bool exiting;
 
     protected StateMachineBase()
     {
@@ -60,6 +61,8 @@ public abstract class StateMachineBase<T1, T2, T3> : StateNormalBase<T3>
 
     public override void TriggerStay(Collider other) => Current?.TriggerStay(other);
 
+    public override void ControllerHit(ControllerColliderHit hit) => Current?.ControllerHit(hit);
+
     private void ChangeType(T1 type, bool forced)
     {
         if (!forced && EnumNames<T1>.Same(type, currentState))
@@ -70,7 +73,23 @@ public abstract class StateMachineBase<T1, T2, T3> : StateNormalBase<T3>
             Log.Error($"{GetType().Name}: no sub-state class {typeof(T1).FullName}{name}; staying in {EnumNames<T1>.Of(currentState)}.");
             return;
         }
-        Current?.StateExit(Self);
+        if (exiting)
+        {
+            Log.Error($"{GetType().Name}: a sub-state cannot switch the machine from its exit; {name} ignored.");
+            return;
+        }
+        if (Current is not null)
+        {
+            exiting = true;
+            try
+            {
+                Current.StateExit(Self);
+            }
+            finally
+            {
+                exiting = false;
+            }
+        }
         currentState = type;
         Current = next;
         Current.StateEnter(Self);

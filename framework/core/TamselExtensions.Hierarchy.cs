@@ -59,6 +59,12 @@ public static partial class TamselExtensions
     /// <summary>Whether the other object of the contact is on a layer of the mask.</summary>
     public static bool CompareLayer(this int layerMask, Collision collision) => layerMask.CompareLayer(collision.GameObject.Layer);
 
+    /// <summary>Whether the collider the character touched is on a layer of the mask.</summary>
+    public static bool CompareLayer(this int layerMask, ControllerColliderHit hit) => layerMask.CompareLayer(hit.Collider.GameObject.Layer);
+
+    /// <inheritdoc cref="CompareLayer(int, ControllerColliderHit)"/>
+    public static bool CompareLayer(this LayerMask layerMask, ControllerColliderHit hit) => layerMask.Value.CompareLayer(hit);
+
     /// <inheritdoc cref="CompareLayer(int, int)"/>
     public static bool CompareLayer(this LayerMask layerMask, int layer) => layerMask.Value.CompareLayer(layer);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.Look;
 using Engine;
 using Engine.Paths;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Content;
@@ -20,22 +21,25 @@ public static class LevelTemplateBuilder
         var t = root.Transform;
         var floor = level.floor!;
 
-        var ground = Shapes.Part(t, "Floor", PrimitiveShape.Plane, Palette.Grass, Vector3.Zero,
-            new Vector3(floor.size.X / 10f, 1f, floor.size.Y / 10f), castShadows: false);
-        ground.Transform.SetSiblingIndex(0);
-        Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, Palette.GrassDark, new Vector3(0f, -0.6f, 0f),
-            new Vector3(floor.size.X, 1.2f, floor.size.Y), castShadows: false);
+        // The floor is a slab whose top is the ground: its scale is the walkable size, as the invisible walls expect.
+        var ground = Shapes.Part(t, "Floor", PrimitiveShape.Box, Palette.Grass, new Vector3(0f, -0.1f, 0f),
+            new Vector3(floor.size.X, 0.2f, floor.size.Y), castShadows: false);
+        ground.AddComponent<BoxCollider>();
+        Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, Palette.GrassDark, new Vector3(0f, -0.7f, 0f),
+            new Vector3(floor.size.X - 0.02f, 1f, floor.size.Y - 0.02f), castShadows: false);
 
         var born = Shapes.Empty(t, "BornPlace", level.bornPlace);
         Shapes.Part(born.Transform, "Marker", PrimitiveShape.Cylinder, Palette.BornPlace, new Vector3(0f, 0.03f, 0f),
             new Vector3(1.6f, 0.02f, 1.6f), castShadows: false);
 
         var paths = Shapes.Empty(t, "Paths", Vector3.Zero);
+        var pathComponents = new BezierPath[level.paths.Count];
         for (int i = 0; i < level.paths.Count; i++)
         {
             var road = Shapes.Empty(paths.Transform, $"Path{i}", Vector3.Zero);
             var path = road.AddComponent<BezierPath>();
             path.SetAnchors(level.paths[i], PathSpace.Local);
+            pathComponents[i] = path;
             var samples = new Vector3[path.SampleCount];
             for (int s = 0; s < samples.Length; s++)
                 samples[s] = path.GetSample(s);
@@ -65,6 +69,21 @@ public static class LevelTemplateBuilder
         var scenery = Shapes.Empty(t, "Decoration", Vector3.Zero);
         foreach (var d in level.decoration)
             Decorations.Build(scenery.Transform, d.kind, d.position, d.yaw, d.scale);
+
+        var puzzle = root.AddComponent<PuzzleLevel>();
+        puzzle.bornPlace = born.Transform;
+        puzzle.floor = ground.Transform;
+        puzzle.autoAirWall = new AutoAirWall { enabled = floor.airWalls, airWallHeight = floor.airWallHeight };
+
+        var spawner = Shapes.Empty(t, "LevelController", Vector3.Zero).AddComponent<LevelController>();
+        spawner.setting = level.setting;
+        spawner.paths = pathComponents;
+        spawner.bornPlace = born.Transform;
+        spawner.targets = new Transform[targets.Transform.ChildCount];
+        for (int i = 0; i < spawner.targets.Length; i++)
+            spawner.targets[i] = targets.Transform.GetChild(i);
+        spawner.endPart = t.Find("Base");
+        spawner.nextLevelPart = t.Find("NextLevelZone");
         return root;
     }
 
@@ -78,6 +97,9 @@ public static class LevelTemplateBuilder
         Shapes.Part(t, "Door", PrimitiveShape.Box, Palette.Wood, new Vector3(0f, s.Y * 0.22f, -s.Z * 0.5f), new Vector3(s.X * 0.25f, s.Y * 0.44f, 0.08f));
         Shapes.Part(t, "Pole", PrimitiveShape.Cylinder, Palette.Wood, new Vector3(s.X * 0.45f, s.Y * 1.1f, 0f), new Vector3(0.08f, s.Y * 0.5f, 0.08f));
         Shapes.Part(t, "Flag", PrimitiveShape.Box, Palette.Gold, new Vector3(s.X * 0.45f + 0.35f, s.Y * 1.45f, 0f), new Vector3(0.6f, 0.35f, 0.04f));
+        var solid = home.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(s.X, s.Y, s.Z);
+        solid.Center = new Vector3(0f, s.Y * 0.5f, 0f);
     }
 
     private static void BuildSpot(Transform parent, BuildSpotLayout spot, Material patch, Material border, string? name = null)
@@ -89,6 +111,9 @@ public static class LevelTemplateBuilder
         var tower = Shapes.Empty(parent, "Tower-" + spot.id, towerAt);
         tower.Transform.LocalRotation = MathUtil.Euler(0f, spot.towerYaw, 0f);
         Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Cylinder, Palette.Pedestal, new Vector3(0f, 0.15f, 0f), new Vector3(1.8f, 0.15f, 1.8f));
+        var solid = tower.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(1.6f, 1.5f, 1.6f);
+        solid.Center = new Vector3(0f, 0.75f, 0f);
     }
 
     private static void BuildZone(Transform parent, string name, ZoneLayout zone, Material material)

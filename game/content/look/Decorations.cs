@@ -40,6 +40,34 @@ public static class Decorations
             default:
                 throw new ArgumentException($"Unknown decoration '{kind}'.", nameof(kind));
         }
+        Solid(root, kind);
         return root;
+    }
+
+    // Scenery the player walks around; bushes stay passable.
+    private static void Solid(GameObject root, string kind)
+    {
+        switch (kind)
+        {
+            case "tree":
+                Box(root, new Vector3(0.5f, 2f, 0.5f));
+                break;
+            case "rock":
+                Box(root, new Vector3(1.1f, 0.7f, 0.9f));
+                break;
+            case "fence":
+                Box(root, new Vector3(2f, 0.8f, 0.2f));
+                break;
+            case "crate":
+                Box(root, new Vector3(0.7f, 0.7f, 0.7f));
+                break;
+        }
+    }
+
+    private static void Box(GameObject root, Vector3 size)
+    {
+        var box = root.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y * 0.5f, 0f);
     }
 }

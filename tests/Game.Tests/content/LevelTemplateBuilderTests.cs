@@ -33,6 +33,11 @@ public sealed class LevelTemplateBuilderTests
 
         Assert.False(template.IsInScene);
         Assert.Equal("Floor", template.Transform.GetChild(0).Name);
+        Assert.Equal(new Vector3(20, 0.2f, 30), template.Transform.GetChild(0).LocalScale);
+        var spawner = template.GetComponentInChildren<LevelController>(includeInactive: true)!;
+        Assert.Same(template.Transform.Find("BornPlace"), spawner.bornPlace);
+        Assert.Equal(2, spawner.targets.Length);
+        Assert.Single(spawner.paths);
         Assert.Equal(new Vector3(0, 0, -10), template.Transform.Find("BornPlace")!.Position);
         Assert.NotNull(template.Transform.Find("BuildSpots/Spot-gun-1"));
         Assert.Equal(new Vector3(3, 0, -3.4f), template.Transform.Find("BuildSpots/Tower-gun-1")!.Position);

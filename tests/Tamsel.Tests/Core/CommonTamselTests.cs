@@ -50,7 +50,7 @@ public sealed class CommonTamselTests
         var table = CommonTamsel.ToDictionary<Phase, StateBase>();
         Assert.Equal(new[] { "None", "Cut" }, table.Keys);
         Assert.All(table.Values, Assert.Null);
-        Assert.Equal(new[] { "Idle", "Walk", "Bounce", "Dead", "Missing" }, Mood.Dead.ToDictionary().Keys);
+        Assert.Equal(new[] { "Idle", "Walk", "Bounce", "Dead", "Missing", "Sulk" }, Mood.Dead.ToDictionary().Keys);
     }
 
     [Fact]

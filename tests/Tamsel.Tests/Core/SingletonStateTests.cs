@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Physics;
 using Engine;
 using Engine.Hosting;
@@ -45,7 +46,7 @@ public sealed class SingletonStateTests : IDisposable
     public void Creation_BuildsOneStatePerClassFound_FirstFrameEntersInitialStateOnce()
     {
         var unit = Spawn(showLog: true);
-        Assert.Equal(new[] { "Idle", "Walk", "Bounce", "Dead" }, unit.States!.Keys);
+        Assert.Equal(new[] { "Idle", "Walk", "Bounce", "Dead", "Sulk" }, unit.States!.Keys);
         Assert.IsType<MoodIdle>(unit.States["Idle"]);
         Assert.Null(unit.Current);
         // The nested machine entered its first sub-state while being built, with no owner yet.
@@ -139,6 +140,21 @@ public sealed class SingletonStateTests : IDisposable
     }
 
     [Fact]
+    public void SwitchFromInsideAnExit_IsRefused_AndTheOuterChangeCompletes()
+    {
+        var unit = Spawn(initial: Mood.Sulk);
+        host.Step();
+        StateJournal.Calls.Clear();
+        log.Lines.Clear();
+
+        unit.CurrentState = Mood.Idle;
+
+        Assert.Equal(Mood.Idle, unit.CurrentState);
+        Assert.Equal(new[] { "MoodSulk.exit", "MoodIdle.enter(Unit) now=Idle" }, StateJournal.Calls.Where(c => !c.StartsWith("log", StringComparison.Ordinal)));
+        Assert.Contains(log.Lines, l => l.Kind == LogKind.Error && l.Line.Contains("from its exit"));
+    }
+
+    [Fact]
     public void EmptyPrefixWithoutAutoName_LooksUpBareNames_SoTheTableIsEmpty()
     {
         var unit = Spawn(autoName: false, prefix: null);
@@ -176,7 +192,7 @@ public sealed class SingletonStateTests : IDisposable
     }
 
     [Fact]
-    public void TriggerCalls_AreForwardedToTheCurrentState()
+    public void TriggerAndControllerCalls_AreForwardedToTheCurrentState()
     {
         var unit = Spawn();
         host.Step();
@@ -184,8 +200,9 @@ public sealed class SingletonStateTests : IDisposable
         StateJournal.Calls.Clear();
 
         unit.SendTriggerEnter(other);
+        unit.SendControllerHit(new ControllerColliderHit(other, Vector3.Zero, Vector3.UnitY));
 
-        Assert.Equal(new[] { "MoodIdle.trigger(Coin)" }, StateJournal.Calls);
+        Assert.Equal(new[] { "MoodIdle.trigger(Coin)", "MoodIdle.controllerHit(Coin)" }, StateJournal.Calls);
     }
 
     [Fact]

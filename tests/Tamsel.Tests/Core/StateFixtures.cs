@@ -12,6 +12,7 @@ public enum Mood
     Bounce,
     Dead,
     Missing,
+    Sulk,
 }
 
 public enum Phase
@@ -33,6 +34,8 @@ public sealed class MoodUnit : SingletonState<Mood, StateBase>
     public MoodDead Dead => (MoodDead)States!["Dead"];
 
     public void SendTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    public void SendControllerHit(ControllerColliderHit hit) => ControllerHit(hit);
 }
 
 public class MoodState : StateNormalBase<MoodUnit>
@@ -57,6 +60,8 @@ public class MoodState : StateNormalBase<MoodUnit>
 
     public override void TriggerEnter(Collider other) => StateJournal.Calls.Add($"{Label}.trigger({other.GameObject.Name})");
 
+    public override void ControllerHit(ControllerColliderHit hit) => StateJournal.Calls.Add($"{Label}.controllerHit({hit.GameObject.Name})");
+
     protected override void StateEventCall(string methodName, object? target) =>
         StateJournal.Calls.Add($"{Label}.event({methodName},{target})");
 }
@@ -73,6 +78,16 @@ public sealed class MoodBounce : MoodState
         base.StateEnter(state);
         Self!.CurrentState = Mood.Walk;
         StateJournal.Calls.Add("MoodBounce.enter.end");
+    }
+}
+
+/// <summary>Tries to switch the machine on to Walk from its own exit, which the machine refuses.</summary>
+public sealed class MoodSulk : MoodState
+{
+    public override void StateExit(Component? state)
+    {
+        Self!.CurrentState = Mood.Walk;
+        base.StateExit(state);
     }
 }
 
