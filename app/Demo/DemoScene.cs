@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Effects;
 using Engine.Rendering;
 
 namespace Goldkeep.Demo;
@@ -67,6 +68,29 @@ internal static class DemoScene
         nose.GetComponent<MeshRenderer>()!.CastShadows = false;
         nose.Transform.SetParent(player.Transform, false);
         nose.Transform.LocalPosition = new Vector3(0f, 0.4f, 0.55f);
+
+        var trail = player.AddComponent<TrailRenderer>();
+        trail.Time = 0.6f;
+        trail.StartWidth = 0.45f;
+        trail.EndWidth = 0.05f;
+        trail.StartColor = new Color(1f, 0.9f, 0.45f, 0.8f);
+        trail.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
+
+        var sparks = new GameObject("Sparks");
+        sparks.Transform.Position = new Vector3(4f, 3.7f, 6f);
+        sparks.Transform.Rotation = MathUtil.Euler(-90f, 0f, 0f);
+        var fountain = sparks.AddComponent<ParticleSystem>();
+        fountain.Looping = true;
+        fountain.RateOverTime = 40f;
+        fountain.StartLifetime = new FloatRange(0.8f, 1.4f);
+        fountain.StartSpeed = new FloatRange(2.5f, 4f);
+        fountain.StartSize = new FloatRange(0.15f, 0.3f);
+        fountain.GravityModifier = 0.6f;
+        fountain.ShapeRadius = 0.1f;
+        fountain.ConeAngle = 30f;
+        fountain.SimulationSpace = ParticleSimulationSpace.World;
+        fountain.ColorOverLifetime = new ColorGradient((0f, new Color(1f, 0.95f, 0.5f)), (0.6f, new Color(1f, 0.55f, 0.15f, 0.8f)), (1f, new Color(0.9f, 0.2f, 0.1f, 0f)));
+        fountain.SizeOverLifetime = FloatCurve.Between(1f, 0.4f);
 
         DemoHud.Build(mover);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Desktop.Audio;
-using Desktop.Effects;
 using Desktop.Input;
 using Desktop.Rendering;
 using Desktop.UI;
@@ -20,7 +19,6 @@ public sealed class DesktopBackend
     private readonly EngineHost host;
     private readonly DesktopSettings settings;
     private readonly DesktopInput input = new();
-    private readonly List<IEffectSource> effectSources = new();
     private string captureDirectory = string.Empty;
     private float pausedFrom = 1f;
     private bool paused;
@@ -29,13 +27,6 @@ public sealed class DesktopBackend
     {
         this.host = host;
         this.settings = settings;
-    }
-
-    /// <summary>Adds a source of particles or trails to draw in the window; call before <see cref="Run"/>.</summary>
-    public void AddEffectSource(IEffectSource source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        effectSources.Add(source);
     }
 
     /// <summary>Frames drawn so far.</summary>
@@ -84,8 +75,6 @@ public sealed class DesktopBackend
         if (audio is not null)
             AudioPlayer.Output = audio;
         var renderer = new SceneRenderer();
-        foreach (var source in effectSources)
-            renderer.AddEffectSource(source);
         var text = new TextRenderer();
         var ui = new UiRenderer(text);
         try
@@ -141,7 +130,8 @@ public sealed class DesktopBackend
         if (screenshot is not null)
             Screenshots.Save(screenshot);
         Raylib.EndDrawing();
-        FramesDrawn++;
+        if (FramesDrawn++ == 0)
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window ready: {(int)screen.X}x{(int)screen.Y}"));
     }
 
     /// <summary>Moves what raylib's F12 handler just saved into the screenshot folder under the game's names.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Effects;
 using Raylib_cs;
 using EngineColor = Engine.Color;
 
@@ -9,7 +10,7 @@ namespace Desktop.Effects;
 /// pass, blended, after the transparent surfaces. Draw with the camera's matrices set; the drawing reads but does not
 /// write depth, so effects hide behind solid things but not behind each other. Particles are soft round dots.
 /// </summary>
-public sealed class EffectBatch
+internal sealed class EffectBatch
 {
     private Vector3 eye;
     private Vector3 right = Vector3.UnitX;
@@ -40,23 +41,22 @@ public sealed class EffectBatch
     }
 
     /// <summary>
-    /// A trail: a ribbon through <paramref name="points"/> (oldest first), its width and colour blended from
-    /// <paramref name="startWidth"/>/<paramref name="startColor"/> at the oldest point to the end values at the newest.
+    /// A trail: a ribbon through <paramref name="points"/> (tail first), each point with its own width and colour,
+    /// all multiplied by <paramref name="tint"/>.
     /// </summary>
-    public void Ribbon(ReadOnlySpan<Vector3> points, float startWidth, float endWidth, EngineColor startColor, EngineColor endColor)
+    public void Ribbon(ReadOnlySpan<TrailPoint> points, EngineColor tint)
     {
         if (points.Length < 2)
             return;
         Rlgl.Begin((int)DrawMode.Quads);
         // The middle of the particle picture is solid, so ribbons read it as plain colour.
         Rlgl.TexCoord2f(0.5f, 0.5f);
-        var (prevLeft, prevRight) = Edge(points, 0, startWidth);
-        var prevColor = startColor;
+        var (prevLeft, prevRight) = Edge(points, 0);
+        var prevColor = points[0].Color * tint;
         for (int i = 1; i < points.Length; i++)
         {
-            float t = (float)i / (points.Length - 1);
-            var (left, rightEdge) = Edge(points, i, startWidth + (endWidth - startWidth) * t);
-            var color = EngineColor.LerpUnclamped(startColor, endColor, t);
+            var (left, rightEdge) = Edge(points, i);
+            var color = points[i].Color * tint;
             Colour(prevColor);
             Rlgl.Vertex3f(prevLeft.X, prevLeft.Y, prevLeft.Z);
             Rlgl.Vertex3f(prevRight.X, prevRight.Y, prevRight.Z);
@@ -68,10 +68,10 @@ public sealed class EffectBatch
         Rlgl.End();
     }
 
-    private (Vector3 Left, Vector3 Right) Edge(ReadOnlySpan<Vector3> points, int i, float width)
+    private (Vector3 Left, Vector3 Right) Edge(ReadOnlySpan<TrailPoint> points, int i)
     {
-        var along = points[Math.Min(i + 1, points.Length - 1)] - points[Math.Max(i - 1, 0)];
-        return EffectGeometry.RibbonEdge(points[i], along, width, eye, right);
+        var along = points[Math.Min(i + 1, points.Length - 1)].Position - points[Math.Max(i - 1, 0)].Position;
+        return EffectGeometry.RibbonEdge(points[i].Position, along, points[i].Width, eye, right);
     }
 
     private static void Colour(EngineColor c) => Rlgl.Color4ub(

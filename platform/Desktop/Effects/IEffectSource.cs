@@ -4,7 +4,7 @@ namespace Desktop.Effects;
 /// Something that draws particles or trails each frame. The renderer calls every source inside its 3D pass, after
 /// the transparent surfaces, with the frame's camera already set on the batch.
 /// </summary>
-public interface IEffectSource
+internal interface IEffectSource
 {
     void DrawEffects(EffectBatch batch);
 }

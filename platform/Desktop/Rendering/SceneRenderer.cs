@@ -11,7 +11,7 @@ namespace Desktop.Rendering;
 /// <summary>
 /// Draws the engine's active renderers from <see cref="Camera.Main"/>: opaque surfaces batched per mesh and material
 /// and drawn instanced, then soft ground-contact discs, then transparent surfaces from far to near, then the effect
-/// sources' particles and trails.
+/// engine's particles (soft camera-facing dots) and trails (ribbons).
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -30,12 +30,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Single-object draw calls in the last frame.</summary>
     public int SingleCalls { get; private set; }
 
-    /// <summary>Adds a source of particles or trails, drawn every frame after the transparent surfaces.</summary>
-    public void AddEffectSource(IEffectSource source)
-    {
-        ArgumentNullException.ThrowIfNull(source);
-        effectSources.Add(source);
-    }
+    public SceneRenderer() => effectSources.Add(new EngineEffects());
 
     /// <summary>Clears the screen and draws the scene; call between BeginDrawing and EndDrawing.</summary>
     public void Render(Vector2 screen)

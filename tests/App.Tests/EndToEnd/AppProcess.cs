@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace App.Tests.EndToEnd;
@@ -33,7 +34,7 @@ internal static partial class AppProcess
         }
     }
 
-    public static Process Start(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null)
+    public static RunningApp Start(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -51,26 +52,74 @@ internal static partial class AppProcess
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
         info.Environment["NO_COLOR"] = "1";
-        return Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start.");
-    }
-
-    public static Result Finish(Process process)
-    {
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The app did not exit within {Limit.TotalSeconds} s.");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return new RunningApp(Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start."));
     }
 
     public static Result Run(IEnumerable<string> args, bool withDisplay = true)
     {
-        using var process = Start(args, withDisplay);
-        return Finish(process);
+        using var app = Start(args, withDisplay);
+        return app.Finish();
+    }
+
+    /// <summary>A started app whose output is collected as it comes, so a test can wait for a line.</summary>
+    public sealed class RunningApp : IDisposable
+    {
+        private readonly Process process;
+        private readonly StringBuilder output = new();
+        private readonly StringBuilder error = new();
+        private readonly object gate = new();
+
+        public RunningApp(Process process)
+        {
+            this.process = process;
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null)
+                    return;
+                lock (gate)
+                {
+                    output.AppendLine(e.Data);
+                    Monitor.PulseAll(gate);
+                }
+            };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                    lock (gate)
+                        error.AppendLine(e.Data);
+            };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        /// <summary>Blocks until the app has printed a line containing <paramref name="text"/> (or has exited).</summary>
+        public void WaitForOutput(string text)
+        {
+            lock (gate)
+            {
+                while (!output.ToString().Contains(text, StringComparison.Ordinal))
+                {
+                    if (process.HasExited)
+                        throw new InvalidOperationException($"The app exited before printing '{text}':\n{output}{error}");
+                    if (!Monitor.Wait(gate, Limit))
+                        throw new TimeoutException($"The app did not print '{text}' within {Limit.TotalSeconds} s.");
+                }
+            }
+        }
+
+        public Result Finish()
+        {
+            if (!process.WaitForExit(Limit))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"The app did not exit within {Limit.TotalSeconds} s.");
+            }
+            process.WaitForExit();
+            lock (gate)
+                return new Result(process.ExitCode, output.ToString(), error.ToString());
+        }
+
+        public void Dispose() => process.Dispose();
     }
 
     /// <summary>The demo player's position from the line "Demo player starts|ends at (x, y, z)".</summary>

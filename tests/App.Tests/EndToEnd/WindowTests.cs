@@ -94,6 +94,8 @@ public class WindowTests
         AppProcess.Result result;
         try
         {
+            // Input sent before the first frame could be taken in all at once; wait for the window to run.
+            app.WaitForOutput("Window ready");
             var window = Xdotool.FocusWindow("Goldkeep");
             var size = Xdotool.WindowSize(window);
             Xdotool.Run(["mousemove", "--window", window, (size.Width / 2).ToString(System.Globalization.CultureInfo.InvariantCulture), (size.Height / 2).ToString(System.Globalization.CultureInfo.InvariantCulture)]);
@@ -101,7 +103,7 @@ public class WindowTests
         }
         finally
         {
-            result = AppProcess.Finish(app);
+            result = app.Finish();
             Xdotool.Run(release);
         }
         Assert.True(result.ExitCode == 0, result.All);
@@ -121,12 +123,14 @@ public class WindowTests
         AppProcess.Result result;
         try
         {
+            app.WaitForOutput("Window ready");
             Xdotool.FocusWindow("Goldkeep");
-            Xdotool.Run("key", "F12");
+            // Held at a hand's pace: a press and release inside one frame can be missed by the window library.
+            Xdotool.Run("keydown", "F12", "sleep", "0.2", "keyup", "F12");
         }
         finally
         {
-            result = AppProcess.Finish(app);
+            result = app.Finish();
         }
         Assert.True(result.ExitCode == 0, result.All);
         var saved = Path.Combine(data, "goldkeep-001.png");
