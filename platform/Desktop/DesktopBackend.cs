@@ -11,8 +11,8 @@ namespace Desktop;
 
 /// <summary>
 /// The desktop window around an engine host: each frame it samples input, steps the host by the real frame time,
-/// then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. Esc pauses, F11 toggles full screen, F12 saves a
-/// screenshot. Must run on the process's main thread.
+/// then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. Esc pauses,
+/// F11 toggles full screen, F12 saves a screenshot. Must run on the process's main thread.
 /// </summary>
 public sealed class DesktopBackend
 {
@@ -47,7 +47,7 @@ public sealed class DesktopBackend
         Raylib.SetConfigFlags(flags);
         // raylib saves its own F12 screenshot into the working directory it saw when the window opened. Point that
         // at a private folder, so nothing lands where the game was started from; the shot is then filed properly.
-        var captureDirectory = Path.Combine(Path.GetTempPath(), $"goldkeep-capture-{Environment.ProcessId}");
+        captureDirectory = Path.Combine(Path.GetTempPath(), $"goldkeep-capture-{Environment.ProcessId}");
         Directory.CreateDirectory(captureDirectory);
         var workingDirectory = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(captureDirectory);
@@ -59,10 +59,10 @@ public sealed class DesktopBackend
         {
             Directory.SetCurrentDirectory(workingDirectory);
         }
-        this.captureDirectory = captureDirectory;
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened.");
+            TryDelete(captureDirectory);
             return 1;
         }
         FitToMonitor();

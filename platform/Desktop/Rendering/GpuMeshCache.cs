@@ -9,7 +9,7 @@ namespace Desktop.Rendering;
 /// Uploads each engine mesh once (again when its geometry changes) and hands back raylib's copy.
 /// A mesh raylib cannot index (more than 65,535 vertices) is reported once and skipped.
 /// </summary>
-internal sealed unsafe class GpuMeshCache : IDisposable
+internal sealed class GpuMeshCache : IDisposable
 {
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
