@@ -21,7 +21,7 @@ internal static class RenderBench
 {
     private const int Boxes = 2000;
     private const double WarmupSeconds = 1.0;
-    private const double MeasureSeconds = 5.0;
+    private const double MeasureSeconds = 3.0;
 
     private const string PlainVertex = """
         #version 330
@@ -62,10 +62,15 @@ internal static class RenderBench
         var positions = Layout();
         try
         {
-            var withShadows = EngineFrames(positions, castShadows: true);
-            var noShadows = EngineFrames(positions, castShadows: false);
-            var withWidgets = EngineFrames(positions, castShadows: true, widgets: 40);
-            var plain = PlainFrames(positions);
+            // Two rounds, best of each: the machine's other load shifts single runs by tens of percent.
+            Figures withShadows = default, noShadows = default, withWidgets = default, plain = default;
+            for (int round = 0; round < 2; round++)
+            {
+                withShadows = Best(withShadows, EngineFrames(positions, castShadows: true));
+                plain = Best(plain, PlainFrames(positions));
+                noShadows = Best(noShadows, EngineFrames(positions, castShadows: false));
+                withWidgets = Best(withWidgets, EngineFrames(positions, castShadows: true, widgets: 40));
+            }
             Console.WriteLine($"render: {Boxes} boxes, one mesh and material, 1280x720, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} drawn");
             Print("engine renderer, contact shadows", withShadows, plain.Fps);
             Print("engine renderer, no shadows", noShadows, plain.Fps);
@@ -80,6 +85,8 @@ internal static class RenderBench
     }
 
     private readonly record struct Figures(double Fps, double BytesPerFrame);
+
+    private static Figures Best(Figures a, Figures b) => a.Fps >= b.Fps ? a : b;
 
     private static void Print(string label, Figures f, double plainFps) =>
         Console.WriteLine($"  {label,-34} {f.Fps,8:F1} fps  {1000.0 / f.Fps,7:F2} ms/frame  {f.BytesPerFrame,8:F1} B/frame  ratio to plain {f.Fps / plainFps:F2}");
