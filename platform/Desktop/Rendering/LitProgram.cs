@@ -6,7 +6,7 @@ namespace Desktop.Rendering;
 /// <summary>One compiled lit shader with its uniform locations, each checked once when loaded.</summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
-    private readonly int tint, lightDir, lightColor, ambient, emission, extraLight, unlit, opacity, blob;
+    private readonly int tint, lightDir, lightColor, ambient, emission, extraLight, unlit, opacity;
 
     public LitProgram(Shader shader, bool instanced)
     {
@@ -21,7 +21,6 @@ internal sealed unsafe class LitProgram : IDisposable
         Require(Shader.Locs[(int)ShaderLocationIndex.MatrixMvp], "mvp");
         Require(Shader.Locs[(int)ShaderLocationIndex.VertexPosition], "vertexPosition");
         Require(Shader.Locs[(int)ShaderLocationIndex.VertexNormal], "vertexNormal");
-        Require(Shader.Locs[(int)ShaderLocationIndex.VertexTexcoord01], "vertexTexCoord");
         Require(Shader.Locs[(int)ShaderLocationIndex.VertexColor], "vertexColor");
         if (!instanced)
             Require(Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], "matNormal");
@@ -33,7 +32,6 @@ internal sealed unsafe class LitProgram : IDisposable
         extraLight = Uniform("extraLight");
         unlit = Uniform("unlit");
         opacity = Uniform("opacity");
-        blob = Uniform("blob");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Material = material;
@@ -51,14 +49,13 @@ internal sealed unsafe class LitProgram : IDisposable
         Set(ambient, ambientColor);
     }
 
-    public void SetSurface(Vector4 colour, Vector3 emissive, bool isUnlit, float alpha, Vector4 extra, bool isBlob)
+    public void SetSurface(Vector4 colour, Vector3 emissive, bool isUnlit, float alpha, Vector4 extra)
     {
         Set(tint, colour);
         Set(emission, emissive);
         Set(unlit, isUnlit ? 1f : 0f);
         Set(opacity, alpha);
         Set(extraLight, extra);
-        Set(blob, isBlob ? 1f : 0f);
     }
 
     private void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);

@@ -5,26 +5,22 @@ namespace Desktop.Rendering;
 /// <summary>
 /// The two lit programs: one drawing a single object (model matrix from raylib) and one drawing many copies
 /// (a per-instance matrix attribute). Both share one fragment stage: soft wrapped diffuse from one directional
-/// light, a sky-tinted ambient, emission, an opacity scale, an optional extra light, and a soft disc for
-/// ground-contact shadows.
+/// light, a sky-tinted ambient, emission, an opacity scale and an optional extra light.
 /// </summary>
 internal sealed class LitShaders : IDisposable
 {
     private const string Single = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
             fragNormal = mat3(matNormal) * vertexNormal;
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -33,13 +29,13 @@ internal sealed class LitShaders : IDisposable
     private const string Instanced = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        // Kept clear of the slots raylib binds its own attributes to: raylib enables the instance slots on the
+        // mesh's vertex array, and a clash would feed a later single draw of that mesh from a dead buffer.
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
@@ -48,7 +44,6 @@ internal sealed class LitShaders : IDisposable
             mat3 m = mat3(instanceTransform);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
             fragNormal = m * (vertexNormal / max(scale2, vec3(1e-8)));
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
@@ -57,7 +52,6 @@ internal sealed class LitShaders : IDisposable
     private const string Fragment = """
         #version 330
         in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform vec4 tint;
         uniform vec3 lightDir;
@@ -67,7 +61,6 @@ internal sealed class LitShaders : IDisposable
         uniform vec4 extraLight;
         uniform float unlit;
         uniform float opacity;
-        uniform float blob;
         out vec4 finalColor;
         void main()
         {
@@ -79,13 +72,7 @@ internal sealed class LitShaders : IDisposable
             vec3 extra = lightColor * extraLight.w * max(dot(n, -extraLight.xyz), 0.0);
             vec3 lit = base.rgb * (sky + lightColor * wrap * wrap + extra);
             vec3 rgb = mix(lit, base.rgb, unlit) + emission;
-            float alpha = base.a * opacity;
-            if (blob > 0.5)
-            {
-                float d = length(fragTexCoord - vec2(0.5)) * 2.0;
-                alpha *= 1.0 - smoothstep(0.35, 1.0, d);
-            }
-            finalColor = vec4(rgb, alpha);
+            finalColor = vec4(rgb, base.a * opacity);
         }
         """;
 

@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
     private readonly LitShaders shaders = new();
+    private readonly BlobProgram blobProgram = new();
     private readonly GpuMeshCache meshes = new();
     private readonly DrawList list = new();
     private readonly EffectBatch effects = new();
@@ -68,7 +69,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DisableDepthMask();
         if (list.Blobs.Count > 0)
-            DrawBatch(list.Blobs);
+            DrawBlobs(list.Blobs);
         var transparent = list.Transparent;
         for (int i = 0; i < transparent.Count; i++)
         {
@@ -129,10 +130,21 @@ public sealed class SceneRenderer : IDisposable
         if (!meshes.TryGet(batch.Mesh, out var gpu))
             return;
         var program = shaders.InstancedProgram;
-        SetSurface(program, batch.Material, ReferenceEquals(batch.Material, list.BlobMaterial));
+        SetSurface(program, batch.Material);
         // PERF: one instanced call per mesh and material; raylib makes a fresh instance buffer per call.
         fixed (Matrix4x4* transforms = batch.Transforms)
             Raylib.DrawMeshInstanced(gpu, program.Material, transforms, batch.Count);
+        InstancedCalls++;
+    }
+
+    private unsafe void DrawBlobs(DrawBatch blobs)
+    {
+        if (!meshes.TryGet(blobs.Mesh, out var gpu))
+            return;
+        var c = blobs.Material.Color;
+        blobProgram.SetColour(new Vector4(c.R, c.G, c.B, c.A));
+        fixed (Matrix4x4* transforms = blobs.Transforms)
+            Raylib.DrawMeshInstanced(gpu, blobProgram.Material, transforms, blobs.Count);
         InstancedCalls++;
     }
 
@@ -141,25 +153,24 @@ public sealed class SceneRenderer : IDisposable
         if (!meshes.TryGet(mesh, out var gpu))
             return;
         var program = shaders.SingleProgram;
-        SetSurface(program, material, ReferenceEquals(material, list.BlobMaterial));
+        SetSurface(program, material);
         Raylib.DrawMesh(gpu, program.Material, transform);
         SingleCalls++;
     }
 
-    private static void SetSurface(LitProgram program, Material material, bool blob)
+    private static void SetSurface(LitProgram program, Material material)
     {
         var c = material.Color;
         var extra = material.GetVector(MaterialProperties.LightDirection, new Vector4(0f, -1f, 0f, 0f));
         var extraDir = NormalizedOrDown(new Vector3(extra.X, extra.Y, extra.Z));
         float strength = material.GetFloat(MaterialProperties.LightStrength, 0f);
-        bool blended = blob || DrawList.IsTransparent(material);
+        bool blended = DrawList.IsTransparent(material);
         program.SetSurface(
             new Vector4(c.R, c.G, c.B, blended ? c.A : 1f),
             ToVector3(material.Emission),
             material.Unlit,
             blended ? material.GetFloat(MaterialProperties.Opacity, 1f) : 1f,
-            new Vector4(extraDir, strength),
-            blob);
+            new Vector4(extraDir, strength));
     }
 
     private static Vector3 NormalizedOrDown(Vector3 v)
@@ -181,6 +192,7 @@ public sealed class SceneRenderer : IDisposable
         if (particleTexture.Id != 0)
             Raylib.UnloadTexture(particleTexture);
         meshes.Dispose();
+        blobProgram.Dispose();
         shaders.Dispose();
     }
 }
