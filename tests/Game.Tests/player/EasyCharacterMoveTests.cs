@@ -214,7 +214,7 @@ public sealed class EasyCharacterMoveTests
             move = Character(new Vector3(0f, 50f, 0f), out _);
             move.BonusOrientationMethod = method;
             move.Gravity = new Vector3(gx, gy, 0f);
-            move.Motor!.SetRotation(MathUtil.Euler(0f, 0f, 30f));
+            move.Motor!.SetRotation(MathUtil.Euler(0f, 60f, 30f));
         });
         var target = Vector3.Normalize(new Vector3(ux, uy, 0f));
         float before = MathUtil.Angle(move.Transform.Up, target);
@@ -222,6 +222,43 @@ public sealed class EasyCharacterMoveTests
         Assert.Equal(before * MathF.Exp(-10f * 0.02f), MathUtil.Angle(move.Transform.Up, target), 1);
         host.StepSeconds(1f);
         Assert.True(MathUtil.Angle(move.Transform.Up, target) < 0.01f);
+    }
+
+    [Fact]
+    public void OnAStableRamp_TheSlopeModeTiltsTheCharacterOntoTheGroundNormal_AboutItsLowerHemisphere()
+    {
+        using var host = new HeadlessHost();
+        EasyCharacterMove move = null!;
+        MoveRecorder log = null!;
+        host.Load(() =>
+        {
+            var ramp = Box("ramp", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+            ramp.Transform.Rotation = MathUtil.Euler(0f, 0f, 20f);
+            move = Character(new Vector3(0f, 0.3f, 0f), out log);
+        });
+        host.StepSeconds(1f);
+        var normal = Vector3.Transform(Vector3.UnitY, MathUtil.Euler(0f, 0f, 20f));
+        var motor = move.Motor!;
+        Assert.Equal(1, log.Landed);
+        Assert.True(motor.GroundingStatus.IsStableOnGround);
+        Assert.True(MathUtil.Angle(move.Transform.Up, Vector3.UnitY) < 0.01f);
+
+        // One rotation update by hand, between steps: the lower hemisphere's centre must not move.
+        move.BonusOrientationMethod = BonusOrientationMethod.TowardsGroundSlopeAndGravity;
+        float r = motor.CapsuleRadius;
+        var centre = move.Transform.Position + Vector3.UnitY * r;
+        var rotation = move.Transform.Rotation;
+        move.UpdateRotation(ref rotation, 0.02f);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        Assert.Equal(20f * MathF.Exp(-10f * 0.02f), MathUtil.Angle(up, normal), 1);
+        Assert.Equal(0f, Vector3.Distance(centre, motor.TransientPosition + up * r), 4);
+
+        host.StepSeconds(1.5f);
+        Assert.True(motor.GroundingStatus.IsStableOnGround);
+        Assert.True(MathUtil.Angle(move.Transform.Up, normal) < 0.05f, $"up {move.Transform.Up}");
+        var rest = move.Transform.Position;
+        host.Step(10);
+        Assert.Equal(0f, Vector3.Distance(rest, move.Transform.Position), 4);
     }
 
     [Fact]
