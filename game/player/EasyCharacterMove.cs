@@ -11,16 +11,22 @@ using static CharacterVectors;
 /// </summary>
 public partial class EasyCharacterMove : Behaviour, ICharacterController
 {
+    /// <summary>The motor driven; when the scene leaves it empty, the motor on the same object.</summary>
     public CharacterMotor? Motor;
 
     // Stable Movement
+    /// <summary>Ground speed at full input, units per second.</summary>
     public float MaxStableMoveSpeed = 2.7f;
+    /// <summary>Rate, per second, at which the ground velocity approaches its target.</summary>
     public float StableMovementSharpness = 5f;
+    /// <summary>Rate, per second, of turning to the look direction; 0 turns never.</summary>
     public float OrientationSharpness = 3f;
     public OrientationMethod OrientationMethod = OrientationMethod.TowardsMovement;
 
     // Air Movement
+    /// <summary>Largest horizontal speed air control builds up, units per second.</summary>
     public float MaxAirMoveSpeed = 2.7f;
+    /// <summary>Horizontal acceleration at full input in the air, units per second squared.</summary>
     public float AirAccelerationSpeed = 5f;
     public float Drag = 0.1f;
 
@@ -32,11 +38,14 @@ public partial class EasyCharacterMove : Behaviour, ICharacterController
     public float JumpPostGroundingGraceTime;
 
     // Misc
+    /// <summary>Colliders the character passes through, never reported to the listener.</summary>
     public List<Collider> IgnoredColliders = new();
     public BonusOrientationMethod BonusOrientationMethod = BonusOrientationMethod.None;
     public float BonusOrientationSharpness = 10f;
+    /// <summary>Applied while not stably grounded, units per second squared.</summary>
     public Vector3 Gravity = new(0f, -30f, 0f);
     public Transform? MeshRoot;
+    /// <summary>A point for cameras to follow; movement does not read it.</summary>
     public Transform? CameraFollowPoint;
     public float CrouchedCapsuleHeight = 1f;
 

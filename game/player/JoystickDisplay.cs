@@ -15,7 +15,7 @@ public class JoystickDisplay : Behaviour
     /// </summary>
     public void OnValidate()
     {
-        var root = GameObject.Find("UIMap", true) ?? GameObject.Find("UIMapNew", true);
+        var root = GameObject.Find("UIMap") ?? GameObject.Find("UIMapNew");
         if (root is null)
             return;
         var toggleObject = root.Transform.FindChildByName("ToggleJoystickAndNote");
