@@ -1,0 +1,120 @@
+using System.Numerics;
+using Content;
+using Engine;
+using Engine.Cameras;
+using Engine.Character;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+using Tamsel;
+
+/// <summary>
+/// The game's one scene: the level list and game manager, the map the level is placed under, the player, the
+/// camera rig, the light, the interface and the pool. The same builder runs again on every reload.
+/// </summary>
+public sealed class GameScene
+{
+    public const string SceneName = "Game";
+    public const string PlayerCharacterName = "Player-Zenko";
+
+    private readonly ContentLibrary content;
+    private readonly List<LevelItemPuzzle> levels = new();
+
+    /// <summary>Makes the level templates once; they outlive every reload.</summary>
+    public GameScene(ContentLibrary content)
+    {
+        this.content = content;
+        // State classes are found by name in the game's own assembly.
+        CodeModules.Main = CodeModule.FromAssembly(typeof(GameScene).Assembly);
+        for (int i = 0; i < content.Levels.Count; i++)
+        {
+            var level = content.Levels[i];
+            levels.Add(new LevelItemPuzzle { levelname = level.name, levelPrefab = LevelTemplateBuilder.Build(level), seed = i });
+        }
+    }
+
+    public int LevelCount => levels.Count;
+
+    /// <summary>Makes the next start play level <paramref name="number"/> (counted from 1).</summary>
+    public static void ChooseLevel(int number) => Preferences.SetInt(LevelControllerPuzzle.LevelIndexKey, number - 1);
+
+    public void Build()
+    {
+        var list = BuildGameManager(out var manager);
+        var level = list.levelList.Count > 0 ? list.levelList[list.levelIndex] : null;
+        var born = level?.levelPrefab?.Transform.FindChildByName("BornPlace")?.Position ?? Vector3.Zero;
+
+        var player = new GameObject("Player");
+        var character = BuildCharacter(player.Transform, born);
+        manager.player = player;
+
+        BuildCamera(character.Transform);
+        BuildLight();
+        var screens = GameScreens.Build(level?.levelname ?? string.Empty);
+        manager.UiMap = screens.GameObject;
+        BuildControls(character);
+        new GameObject("DictPool").AddComponent<DictPool>();
+        new GameObject("PlayerController").AddComponent<PlayerController>();
+    }
+
+    private LevelControllerPuzzle BuildGameManager(out GameManager manager)
+    {
+        var index = content.Levels.Index;
+        var controller = new GameObject("GameManager");
+        // The level list reads the saved progress in its creation step, so it is configured while switched off.
+        controller.SetActive(false);
+        var list = controller.AddComponent<LevelControllerPuzzle>();
+        list.deleteAll = false;
+        list.loopLevel = index.loopLevel;
+        list.passLevelOne = index.passLevelOne;
+        list.remixLevel = index.remixLevel;
+        list.OutLevelWhenClearance = new List<int>(index.outLevelWhenClearance);
+        list.levelList = new List<LevelItemPuzzle>(levels);
+        list.gameCtrl = controller;
+        manager = controller.AddComponent<GameManager>();
+        manager.map = new GameObject("Map").Transform;
+        controller.SetActive(true);
+        return list;
+    }
+
+    private static GameObject BuildCharacter(Transform player, Vector3 born)
+    {
+        var character = new GameObject(PlayerCharacterName, player);
+        character.Layer = GameLayers.Player;
+        character.Transform.Position = born;
+        Content.Look.PlayerLook.Build(character.Transform);
+        var motor = character.AddComponent<CharacterMotor>();
+        motor.CapsuleRadius = 0.4f;
+        motor.CapsuleHeight = 1.7f;
+        PlayerMovement.Attach(character, motor);
+        return character;
+    }
+
+    private static void BuildCamera(Transform target)
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.FieldOfView = 40f;
+        var virtualCamera = new GameObject("VirtualCamera").AddComponent<VirtualCamera>();
+        virtualCamera.FollowOffset = new Vector3(0f, 15f, -11f);
+        virtualCamera.FieldOfView = 40f;
+        var rig = new GameObject("CameraRig");
+        rig.Transform.Position = target.Position;
+        var manager = rig.AddComponent<CameraManager>();
+        manager.myCamera = virtualCamera;
+        manager.smooth = 8f;
+        manager.Player = target;
+    }
+
+    private static void BuildLight()
+    {
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathUtil.Euler(55f, -35f, 0f);
+        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+    }
+
+    private static void BuildControls(GameObject character)
+    {
+        var joystick = new GameObject("Joystick").AddComponent<Joystick>();
+        PlayerMovement.DriveWith(character, joystick);
+    }
+}

@@ -1,0 +1,5 @@
+/// <summary>The movement states of <see cref="EasyCharacterMove"/>.</summary>
+public enum CharacterState
+{
+    Default = 0,
+}
