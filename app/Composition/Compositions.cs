@@ -3,8 +3,8 @@ using Goldkeep.Options;
 
 namespace Goldkeep.Composition;
 
-/// <summary>Picks what the app runs. The game's own composition plugs in here when it exists.</summary>
+/// <summary>Picks what the app runs: the game, or with --demo the backend's demo scene.</summary>
 internal static class Compositions
 {
-    public static IGameComposition Choose(AppOptions options) => new DemoComposition();
+    public static IGameComposition Choose(AppOptions options) => options.Demo ? new DemoComposition() : new GameComposition();
 }

@@ -24,4 +24,7 @@ internal sealed record AppOptions
     public bool Validate { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Show the backend's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
 }

@@ -51,6 +51,9 @@ internal static class OptionParser
                 case "--validate":
                     o = o with { Validate = true };
                     break;
+                case "--demo":
+                    o = o with { Demo = true };
+                    break;
                 case "--level":
                     if (Value() is { } level)
                         o = TryInt(level, out int n) && n >= 1 ? o with { Level = n } : Fail(out error, $"--level wants a level number of 1 or more, not '{level}'.", o);
@@ -123,6 +126,7 @@ internal static class OptionParser
           --screenshot FILE  save the last frame drawn to FILE (.png)
           --speed X          run game time X times as fast (0 < X <= 100)
           --validate         check all content and exit
+          --demo             show the backend's demo scene (lit shapes, widgets, effects) instead of the game
           --help             show this list
 
         Controls: W/A/S/D or the arrow keys, a gamepad's left stick, or drag with the mouse to move.

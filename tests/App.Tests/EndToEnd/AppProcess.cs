@@ -122,16 +122,16 @@ internal static partial class AppProcess
         public void Dispose() => process.Dispose();
     }
 
-    /// <summary>The demo player's position from the line "Demo player starts|ends at (x, y, z)".</summary>
+    /// <summary>The player's position from the line "[Demo ]player starts|ends at (x, y, z)".</summary>
     public static Vector3 PlayerPosition(string output, string when)
     {
         var match = PositionLine().Matches(output).FirstOrDefault(m => m.Groups[1].Value == when)
-            ?? throw new InvalidOperationException($"No 'Demo player {when} at' line in:\n{output}");
+            ?? throw new InvalidOperationException($"No 'player {when} at' line in:\n{output}");
         float F(int g) => float.Parse(match.Groups[g].Value, CultureInfo.InvariantCulture);
         return new Vector3(F(2), F(3), F(4));
     }
 
-    [GeneratedRegex(@"Demo player (starts|ends) at \((-?[\d.]+), (-?[\d.]+), (-?[\d.]+)\)")]
+    [GeneratedRegex(@"[Pp]layer (starts|ends) at \((-?[\d.]+), (-?[\d.]+), (-?[\d.]+)\)")]
     private static partial Regex PositionLine();
 
     public static string TempDirectory()

@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var result = AppProcess.Run(["--help"], withDisplay: false);
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--level", "--reset", "--data-dir", "--headless", "--autoplay", "--seconds", "--seed", "--screenshot", "--speed", "--validate", "--help" })
+        foreach (var option in new[] { "--level", "--reset", "--data-dir", "--headless", "--autoplay", "--seconds", "--seed", "--screenshot", "--speed", "--validate", "--demo", "--help" })
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
     }
 
@@ -25,13 +25,24 @@ public class CommandLineTests
         Assert.Contains(message, result.Error, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Headless_runs_without_any_display_and_stops_on_time()
+    [Theory]
+    [InlineData("--demo", "Demo player")]
+    [InlineData("--speed=3", "Player")]
+    public void Headless_runs_without_any_display_and_stops_on_time(string option, string who)
     {
-        var data = AppProcess.TempDirectory();
-        var result = AppProcess.Run(["--headless", "--seconds", "2", "--data-dir", data, "--level", "2", "--seed", "5"], withDisplay: false);
+        var result = AppProcess.Run(["--headless", "--seconds", "2", "--data-dir", AppProcess.TempDirectory(), "--seed", "5", option], withDisplay: false);
+        Assert.True(result.ExitCode == 0, result.All);
+        Assert.Contains(who + " starts at", result.Output, StringComparison.Ordinal);
+        Assert.Contains(who + " ends at", result.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Options_for_features_still_to_come_say_so()
+    {
+        var result = AppProcess.Run(["--headless", "--seconds", "1", "--data-dir", AppProcess.TempDirectory(), "--demo", "--level", "2", "--autoplay"], withDisplay: false);
         Assert.True(result.ExitCode == 0, result.All);
         Assert.Contains("--level: there are no levels yet", result.Output, StringComparison.Ordinal);
+        Assert.Contains("--autoplay:", result.Output, StringComparison.Ordinal);
         Assert.Equal(AppProcess.PlayerPosition(result.Output, "starts"), AppProcess.PlayerPosition(result.Output, "ends"));
     }
 
@@ -50,6 +61,7 @@ public class CommandLineTests
         File.WriteAllText(Path.Combine(data, "preferences.json"), """{"ints":{"level":4}}""");
         var result = AppProcess.Run(["--validate", "--reset", "--data-dir", data], withDisplay: false);
         Assert.True(result.ExitCode == 0, result.All);
+        Assert.Contains("is clean", result.Output, StringComparison.Ordinal);
         Assert.Contains("Saved progress erased", result.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("level", File.ReadAllText(Path.Combine(data, "preferences.json")), StringComparison.Ordinal);
     }

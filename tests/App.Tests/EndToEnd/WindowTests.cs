@@ -8,7 +8,7 @@ public class WindowTests
     public void Screenshot_shows_the_lit_demo_scene_the_right_way_round_with_its_interface()
     {
         var shot = Path.Combine(AppProcess.TempDirectory(), "frame.png");
-        var result = AppProcess.Run(["--seconds", "4", "--screenshot", shot, "--data-dir", AppProcess.TempDirectory()]);
+        var result = AppProcess.Run(["--demo", "--seconds", "4", "--screenshot", shot, "--data-dir", AppProcess.TempDirectory()]);
         Assert.True(result.ExitCode == 0, result.All);
         Assert.True(new FileInfo(shot).Length > 1000, "the screenshot is missing or empty");
 
@@ -66,7 +66,25 @@ public class WindowTests
     [InputTheory]
     [MemberData(nameof(Keys))]
     public void Held_keys_in_the_window_walk_the_capsule(string device, string key, float signX, float signZ) =>
-        PlayAndCheck(device, (_, _) => ["keydown", key], ["keyup", key], signX, signZ);
+        PlayAndCheck(["--demo"], device, (_, _) => ["keydown", key], ["keyup", key], signX, signZ);
+
+    [InputFact]
+    public void The_game_starts_in_a_window_and_its_player_walks_with_the_keys()
+    {
+        var shot = Path.Combine(AppProcess.TempDirectory(), "game.png");
+        PlayAndCheck(["--screenshot", shot], "W key in the game", (_, _) => ["keydown", "w"], ["keyup", "w"], 0f, 1f);
+        var image = PngImage.Read(shot);
+        var colours = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 4)
+        {
+            for (int x = 0; x < image.Width; x += 4)
+            {
+                var (r, g, b) = image[x, y];
+                colours.Add((r << 16) | (g << 8) | b);
+            }
+        }
+        Assert.True(colours.Count > 100, $"only {colours.Count} colours in the game's picture");
+    }
 
     // Positions in the window on the 1280 x 720 layout; the test scales them to the window's real size.
     public static TheoryData<string, float, float, float, float, float, float> Drags => new()
@@ -80,7 +98,7 @@ public class WindowTests
     [InputTheory]
     [MemberData(nameof(Drags))]
     public void Mouse_drags_in_the_window_walk_the_capsule_unless_they_start_on_a_widget(string device, float fromX, float fromY, float toX, float toY, float signX, float signZ) =>
-        PlayAndCheck(device, (window, size) =>
+        PlayAndCheck(["--demo"], device, (window, size) =>
         {
             string X(float x) => ((int)(x * size.Width / 1280f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             string Y(float y) => ((int)(y * size.Height / 720f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -88,9 +106,9 @@ public class WindowTests
             return ["mousemove", "--window", window, X(fromX), Y(fromY), "sleep", "0.2", "mousedown", "1", "sleep", "0.2", "mousemove", "--window", window, X(toX), Y(toY)];
         }, ["mouseup", "1"], signX, signZ);
 
-    private static void PlayAndCheck(string device, Func<string, (int Width, int Height), string[]> press, string[] release, float signX, float signZ)
+    private static void PlayAndCheck(string[] options, string device, Func<string, (int Width, int Height), string[]> press, string[] release, float signX, float signZ)
     {
-        using var app = AppProcess.Start(["--seconds", "4", "--data-dir", AppProcess.TempDirectory()]);
+        using var app = AppProcess.Start([.. options, "--seconds", "4", "--data-dir", AppProcess.TempDirectory()]);
         AppProcess.Result result;
         try
         {
@@ -119,7 +137,7 @@ public class WindowTests
     {
         var data = AppProcess.TempDirectory();
         var startedIn = AppProcess.TempDirectory();
-        using var app = AppProcess.Start(["--seconds", "3", "--data-dir", data], workingDirectory: startedIn);
+        using var app = AppProcess.Start(["--demo", "--seconds", "3", "--data-dir", data], workingDirectory: startedIn);
         AppProcess.Result result;
         try
         {
