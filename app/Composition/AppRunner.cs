@@ -22,7 +22,8 @@ internal static class AppRunner
         if (options.Seed is { } seed)
             GlobalRandom.InitState(seed);
 
-        composition.Configure(options);
+        if (!composition.Configure(options))
+            return 1;
         if (options.Validate)
             return composition.Validate();
 

@@ -17,13 +17,22 @@ internal sealed class GameComposition : IGameComposition
 
     public bool Finished => false;
 
-    public void Configure(AppOptions options)
+    public bool Configure(AppOptions options)
     {
         if (options.Autoplay)
             Log.Info("--autoplay: the built-in player is not part of the game yet; the character waits for your input.");
         if (options.Validate)
-            return;
-        scene = new GameScene(GameContent.Load(ContentRoot));
+            return true;
+        try
+        {
+            scene = new GameScene(GameContent.Load(ContentRoot));
+        }
+        catch (ContentException problems)
+        {
+            Log.Error(problems.Message);
+            Log.Error("The game cannot start: fix the content files named above (--validate lists the problems).");
+            return false;
+        }
         if (options.Level is { } level)
         {
             if (level > scene.LevelCount)
@@ -31,6 +40,7 @@ internal sealed class GameComposition : IGameComposition
             else
                 GameScene.ChooseLevel(level);
         }
+        return true;
     }
 
     public void BuildScene()

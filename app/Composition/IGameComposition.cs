@@ -11,8 +11,11 @@ internal interface IGameComposition
     /// <summary>Name of the first scene.</summary>
     string SceneName { get; }
 
-    /// <summary>Takes the options that concern the scene; says on the console which of them it cannot honour yet.</summary>
-    void Configure(AppOptions options);
+    /// <summary>
+    /// Takes the options that concern the scene and says on the console which of them it cannot honour yet.
+    /// Returns false, having said why, when it cannot run at all (bad content).
+    /// </summary>
+    bool Configure(AppOptions options);
 
     /// <summary>Builds the scene; the engine calls it again when the scene is reloaded.</summary>
     void BuildScene();

@@ -12,12 +12,13 @@ internal sealed class DemoComposition : IGameComposition
 
     public bool Finished => false;
 
-    public void Configure(AppOptions options)
+    public bool Configure(AppOptions options)
     {
         if (options.Level is not null)
             Log.Info("--level: there are no levels yet (they come with the game); showing the demo scene.");
         if (options.Autoplay)
             Log.Info("--autoplay: the built-in player comes with the game; the demo capsule waits for your input.");
+        return true;
     }
 
     public void BuildScene()
