@@ -110,7 +110,7 @@ public static class LevelTemplateBuilder
         var towerAt = spot.towerPosition ?? spot.position + new Vector3(0f, 0f, 2.6f);
         var tower = Shapes.Empty(parent, "Tower-" + spot.id, towerAt);
         tower.Transform.LocalRotation = MathUtil.Euler(0f, spot.towerYaw, 0f);
-        Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Cylinder, Palette.Pedestal, new Vector3(0f, 0.15f, 0f), new Vector3(1.8f, 0.15f, 1.8f));
+        Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Cylinder, Palette.Pedestal, new Vector3(0f, 0.08f, 0f), new Vector3(1.7f, 0.08f, 1.7f));
         var solid = tower.AddComponent<BoxCollider>();
         solid.Size = new Vector3(1.6f, 1.5f, 1.6f);
         solid.Center = new Vector3(0f, 0.75f, 0f);

@@ -95,7 +95,7 @@ public sealed class GameScene
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.FieldOfView = 40f;
         var virtualCamera = new GameObject("VirtualCamera").AddComponent<VirtualCamera>();
-        virtualCamera.FollowOffset = new Vector3(0f, 15f, -11f);
+        virtualCamera.FollowOffset = new Vector3(0f, 16f, -8.5f);
         virtualCamera.FieldOfView = 40f;
         var rig = new GameObject("CameraRig");
         rig.Transform.Position = target.Position;

@@ -24,7 +24,7 @@ public static class Palette
     public static readonly Material SpotBorder = Make("spot-border", "#E0A526");
     public static readonly Material WeaponPatch = Make("weapon-patch", "#A9D8F5");
     public static readonly Material WeaponBorder = Make("weapon-border", "#3C8DD0");
-    public static readonly Material Pedestal = Make("pedestal", "#C9CED6");
+    public static readonly Material Pedestal = Make("pedestal", "#8E98A6");
     public static readonly Material BornPlace = Make("born-place", "#FFFFFF", transparent: 0.55f);
     public static readonly Material FightZone = Make("fight-zone", "#E8503A", transparent: 0.45f);
     public static readonly Material NextZone = Make("next-zone", "#45C7F0", transparent: 0.5f);
