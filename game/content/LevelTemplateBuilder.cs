@@ -60,7 +60,8 @@ public static class LevelTemplateBuilder
         var zones = Shapes.Empty(t, "FightZones", Vector3.Zero);
         for (int i = 0; i < level.fightZones.Count; i++)
             BuildZone(zones.Transform, $"AreaFight{i}", level.fightZones[i], Palette.FightZone);
-        BuildZone(t, "NextLevelZone", level.nextLevelZone!, Palette.NextZone);
+        // The way on stays hidden until the level is won.
+        BuildZone(t, "NextLevelZone", level.nextLevelZone!, Palette.NextZone).SetActive(false);
 
         var targets = Shapes.Empty(t, "Targets", Vector3.Zero);
         for (int i = 0; i < level.targets.Count; i++)
@@ -116,10 +117,11 @@ public static class LevelTemplateBuilder
         solid.Center = new Vector3(0f, 0.75f, 0f);
     }
 
-    private static void BuildZone(Transform parent, string name, ZoneLayout zone, Material material)
+    private static GameObject BuildZone(Transform parent, string name, ZoneLayout zone, Material material)
     {
         var area = Shapes.Empty(parent, name, zone.position);
         Shapes.Part(area.Transform, "Disc", PrimitiveShape.Cylinder, material, new Vector3(0f, 0.03f, 0f),
             new Vector3(zone.radius * 2f, 0.02f, zone.radius * 2f), castShadows: false);
+        return area;
     }
 }

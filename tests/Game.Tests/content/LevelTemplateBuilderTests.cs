@@ -62,6 +62,7 @@ public sealed class LevelTemplateBuilderTests
         var level = EngineObject.Instantiate(template);
         var renderers = level.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(before + renderers.Length, RenderRegistry.MeshRenderers.Count);
-        Assert.True(renderers.Length > 15);
+        Assert.True(renderers.Length > 10);
+        Assert.False(level.Transform.Find("NextLevelZone")!.GameObject.ActiveInHierarchy);
     }
 }
