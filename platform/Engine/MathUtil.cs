@@ -209,18 +209,17 @@ public static class MathUtil
             return Quaternion.Identity;
         var a = Vector3.Normalize(from);
         var b = Vector3.Normalize(to);
-        float dot = Vector3.Dot(a, b);
-        if (dot > 0.999999f)
-            return Quaternion.Identity;
-        if (dot < -0.999999f)
+        // The rotation by twice the angle from a to the half-way vector: exact for tiny angles and near 180° alike.
+        var half = a + b;
+        if (half.LengthSquared() < 1e-12f)
         {
             var axis = Vector3.Cross(Vector3.UnitX, a);
             if (axis.LengthSquared() < 1e-6f)
                 axis = Vector3.Cross(Vector3.UnitY, a);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
-        var cross = Vector3.Cross(a, b);
-        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
+        half = Vector3.Normalize(half);
+        return Quaternion.Normalize(new Quaternion(Vector3.Cross(a, half), Vector3.Dot(a, half)));
     }
 
     /// <summary>Angle in degrees between two rotations.</summary>

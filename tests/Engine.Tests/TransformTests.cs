@@ -172,3 +172,20 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(Vector3.Zero, t.Position);
     }
 }
+
+public sealed class FromToRotationTests
+{
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0.3f)]
+    [InlineData(45f)]
+    [InlineData(179.5f)]
+    public void TurnsOneDirectionExactlyIntoAnother_EvenForTinyAngles(float degrees)
+    {
+        var from = Vector3.UnitY;
+        var to = Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad));
+        var turned = Vector3.Transform(from, MathUtil.FromToRotation(from, to));
+        Assert.True(Vector3.Distance(to, turned) < 1e-5f, $"{turned} vs {to}");
+        Assert.Equal(degrees, MathUtil.Angle(Quaternion.Identity, MathUtil.FromToRotation(from, to)), 1);
+    }
+}
