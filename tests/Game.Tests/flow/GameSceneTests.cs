@@ -75,7 +75,7 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void AWin_AdvancesTheSavedLevel_AndTheNextAttemptPlacesIt()
+    public void AWin_AdvancesTheSavedLevel_AndThePanelButtonPlacesTheNextLevel()
     {
         var (host, _) = Start(level: 1);
         using (host)
@@ -85,9 +85,12 @@ public sealed class GameSceneTests
             Assert.Equal(1, Preferences.GetInt(LevelControllerPuzzle.LevelIndexKey));
             Assert.True(GameObject.Find("UIMapNew")!.Transform.Find("WinPanel")!.GameObject.ActiveSelf);
 
-            Tamsel.EventManager.GameNext.Invoke();
+            // The panel's button goes on through the hub, as the screens' action unit does.
+            var next = GameObject.Find("UIMapNew")!.Transform.Find("WinPanel/NextButton")!.GetComponent<Engine.UI.Button>()!;
+            next.Press();
             host.Step(2);
             Assert.Equal("Level-River Bend", GameObject.Find("Map")!.Transform.GetChild(0).Name);
+            Assert.False(GameObject.Find("UIMapNew")!.Transform.Find("WinPanel")!.GameObject.ActiveSelf);
         }
         Log.Quiet = false;
     }
