@@ -96,3 +96,16 @@ public sealed class LevelControllerPuzzleTests
         Assert.Equal(0, f.Map.ChildCount);
     }
 }
+
+public sealed class SingleLevelListTests
+{
+    [Fact]
+    public void ALoneTutorialLevel_LoopsBackToItself_InsteadOfPastTheEnd()
+    {
+        using var f = new FlowFixture("Only").Start();
+        Assert.Equal(0, f.List.LevelUp());
+        Engine.SceneManager.ReloadActiveScene();
+        f.Host.Step(2);
+        Assert.Equal("Only", f.PlacedLevel);
+    }
+}
