@@ -150,13 +150,15 @@ public sealed class UIScoreListView : Behaviour
         Tweens.Kill(row);
         if (group is not null)
             Tweens.Kill(group);
+        // Scores can change several times within one fade: a fade cut short by the kill above is taken up again, so a
+        // row in view never stays faint and a hidden one never stays half visible.
         if (index >= 0)
         {
             row.TweenLocalPositionY(-position.Y, MoveTime);
-            if (ui.myIndex < 0 && group is not null)
+            if (group is not null && (ui.myIndex < 0 || group.Alpha < 1f))
                 group.DOFadeChange(1f, MoveTime);
         }
-        else if (ui.myIndex >= 0)
+        else if (ui.myIndex >= 0 || (group is not null && group.Alpha > 0f))
         {
             row.TweenLocalPositionY(-position.Y, MoveTime);
             if (group is not null)
