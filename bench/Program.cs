@@ -18,6 +18,7 @@ internal static class Program
         ["nav-agents"] = ("100 to 1,000 agents crossing a 60 x 60 level [frames]", NavAgentsBench.Run),
         ["ui"] = ("units with world-space bars, screen buttons and pointer dispatch [count]", UiBench.Run),
         ["framework"] = ("pool cycle and state changes per frame", FrameworkBench.Run),
+        ["scores"] = ("a counting currency display and 8 score rows re-ranked per frame", ScoresBench.Run),
         ["movement"] = ("1 to 200 characters walking on a walled floor [frames]", MovementBench.Run),
     };
 
