@@ -4,6 +4,7 @@ using Engine;
 using Engine.Paths;
 using Engine.Physics;
 using Engine.Rendering;
+using Tamsel;
 
 namespace Content;
 

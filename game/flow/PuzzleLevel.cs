@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Tamsel;
 
 /// <summary>A level template's root: names its spawn point and floor, and can fence the floor with invisible walls.</summary>
 public sealed class PuzzleLevel : Behaviour

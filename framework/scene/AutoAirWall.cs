@@ -1,3 +1,5 @@
+namespace Tamsel;
+
 /// <summary>Which invisible walls to put around a rectangular floor, and how high.</summary>
 [Serializable]
 public sealed class AutoAirWall
