@@ -19,6 +19,7 @@ internal static class Program
         ["ui"] = ("units with world-space bars, screen buttons and pointer dispatch [count]", UiBench.Run),
         ["framework"] = ("pool cycle and state changes per frame", FrameworkBench.Run),
         ["movement"] = ("1 to 200 characters walking on a walled floor [frames]", MovementBench.Run),
+        ["widgets"] = ("world-space bars on turning units, health changes, pooled effects [count]", WidgetsBench.Run),
     };
 
     private static int Main(string[] args)

@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
-using Tamsel;
 
 /// <summary>
 /// The bar above a unit. With <see cref="autoHide"/> it is invisible until a change, then stays for
@@ -79,6 +78,7 @@ public sealed class UIHealthBar : Behaviour, IHealthUI
     private void ScheduleHide()
     {
         cache.Kill();
-        cache = CommonTamsel.Invoke(hideTime, hideBar!);
+        // PERF: a delayed call on a cached delegate; units are hit every frame in a fight.
+        cache = Tweens.DelayedCall(hideTime, hideBar!);
     }
 }
