@@ -20,6 +20,7 @@ internal static class Program
         ["framework"] = ("pool cycle and state changes per frame", FrameworkBench.Run),
         ["scores"] = ("a counting currency display and 8 score rows re-ranked per frame", ScoresBench.Run),
         ["movement"] = ("1 to 200 characters walking on a walled floor [frames]", MovementBench.Run),
+        ["widgets"] = ("500 units with health bars, a direction arrow and pooled death effects", WidgetsBench.Run),
         ["scene-props"] = ("floating, spinning, swinging and path-following props [count]", ScenePropsBench.Run),
     };
 
