@@ -52,6 +52,7 @@ public sealed class GameScene
         BuildLight();
         var screens = GameScreens.Build(level?.levelname ?? string.Empty);
         manager.UiMap = screens.GameObject;
+        GameUIController.Build();
         BuildControls(character);
         new GameObject("DictPool").AddComponent<DictPool>();
         new GameObject("PlayerController").AddComponent<PlayerController>();

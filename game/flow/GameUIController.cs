@@ -1,0 +1,117 @@
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+using Tamsel;
+
+/// <summary>
+/// The in-game heads-up display: the level's progress bar, the base's health and the carried gold. Its groups fade
+/// in when the fight starts and out when it stops.
+/// </summary>
+public sealed partial class GameUIController : Singleton<GameUIController>, IHealthUI, IBagCount
+{
+    private const float FadeTime = 0.5f;
+    private const float FadeStagger = 0.3f;
+
+    public CanvasGroup? progressGroup;
+    public CanvasGroup? healthGroup;
+    public CanvasGroup? goldGroup;
+
+    /// <summary>The level's progress, 0 to 1.</summary>
+    public Slider? progressSlider;
+
+    public Text? towerHealth;
+    public Text? goldCount;
+
+    /// <summary>The running progress-bar tween.</summary>
+    [NonSerialized] public Tween cache;
+
+    /// <summary>The round time given at the previous <see cref="ProgressTime"/> call.</summary>
+    [NonSerialized] public float cacheTime;
+
+    /// <summary>The bar's value at the previous <see cref="ProgressTime"/> call.</summary>
+    [NonSerialized] public float cacheValue;
+
+    // Made once so each round's bar tween allocates no new delegate.
+    private Action<float>? writeProgress;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsInstance)
+            return;
+        writeProgress = WriteProgress;
+    }
+
+    protected override void Start() => EventManager.GameType.AddListener(this, GameTypeChange);
+
+    public void GameTypeChange(bool on)
+    {
+        if (on)
+        {
+            Fade(progressGroup, 1f, 0f);
+            Fade(healthGroup, 1f, FadeStagger);
+            Fade(goldGroup, 1f, 2f * FadeStagger);
+        }
+        else
+        {
+            Fade(goldGroup, 0f, 0f);
+            Fade(healthGroup, 0f, FadeStagger);
+            Fade(progressGroup, 0f, 2f * FadeStagger);
+        }
+    }
+
+    public void Set(float total) => ShowHealth(total);
+
+    public void ChangeHealth(float health, bool silence) => ShowHealth(health);
+
+    public void BagCountChange(int total)
+    {
+        if (goldCount.IsAlive())
+            goldCount.Content = NumberText.Of(total);
+    }
+
+    /// <summary>Moves the bar from where it stands to <paramref name="progress"/> over <paramref name="time"/> seconds.</summary>
+    public void ProgressTime(float time, float progress)
+    {
+        cache.Kill(complete: false);
+        if (!progressSlider.IsAlive())
+            return;
+        float previous = cacheValue;
+        float previousTime = cacheTime;
+        float current = progressSlider.Value;
+        float extra = 0f;
+        if (previous != 0f)
+        {
+            // The bar fell behind the previous round's start: give it that much more of the previous round's time.
+            float behind = (previous - current) / previous;
+            if (behind > 0f && previousTime > 0f)
+                extra = previousTime * behind;
+        }
+        cacheTime = time;
+        cacheValue = current;
+        cache = Tweens.Value(current, progress, time + extra, writeProgress!);
+    }
+
+    private void WriteProgress(float value)
+    {
+        if (progressSlider.IsAlive())
+            progressSlider.Value = value;
+    }
+
+    private void ShowHealth(float value)
+    {
+        if (towerHealth.IsAlive())
+            towerHealth.Content = NumberText.Of((int)MathF.Floor(value));
+    }
+
+    private static void Fade(CanvasGroup? group, float alpha, float delay)
+    {
+        if (!group.IsAlive())
+            return;
+        // A fade still waiting from the previous change would otherwise undo this one.
+        Tweens.Kill(group);
+        var tween = group.TweenAlpha(alpha, FadeTime);
+        if (delay > 0f)
+            tween.SetDelay(delay);
+    }
+}
