@@ -94,4 +94,22 @@ public sealed class GameSceneTests
         }
         Log.Quiet = false;
     }
+
+    [Fact]
+    public void TheHud_IsHiddenWhileBuilding_AndShowsWhenTheFightStarts()
+    {
+        var (host, _) = Start(level: 1);
+        using (host)
+        {
+            var hud = host.Get("GameUI").GetComponent<GameUIController>()!;
+            Assert.Same(hud, GameUIController.Instance);
+            var groups = new[] { hud.progressGroup!, hud.healthGroup!, hud.goldGroup! };
+            Assert.All(groups, g => Assert.Equal(0f, g.Alpha));
+            Assert.All(groups, g => Assert.Equal(0f, Engine.UI.CanvasGroup.EffectiveAt(g.Transform).Alpha));
+            Tamsel.EventManager.GameType.Invoke(true);
+            host.StepSeconds(1.5f);
+            Assert.All(groups, g => Assert.Equal(1f, g.Alpha));
+        }
+        Log.Quiet = false;
+    }
 }
