@@ -181,7 +181,8 @@ public sealed class EnemyStateTests : IDisposable
 
         enemy.Hit(10f, player.Transform.Position);
         Assert.Null(enemy.SAni!.OnAnimationFinished);
-        player.Transform.Position = new Vector3(15f, 0f, 15f);
+        // With no target left, a leftover end callback would send it back to its path.
+        enemy.Target = null;
         enemy.SAni.Play(f.Setting.animationName);
         f.Host.StepSeconds(3f);
 
