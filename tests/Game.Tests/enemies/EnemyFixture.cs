@@ -97,31 +97,3 @@ public sealed class EnemyFixture : IDisposable
         return coins;
     }
 }
-
-/// <summary>Stands in for the player's unit: records the blows it takes.</summary>
-public sealed class StandInPlayer : Behaviour, IEnemyAttack
-{
-    public readonly List<float> Blows = new();
-    public bool Dead;
-
-    public void Hit(float damage) => Blows.Add(damage);
-
-    public bool IsDead => Dead;
-}
-
-/// <summary>Marks a gold piece copy.</summary>
-public sealed class CoinMark : Behaviour
-{
-}
-
-/// <summary>Records what a health display is told.</summary>
-public sealed class HealthRecorder : Behaviour, IHealthUI
-{
-    public readonly List<(float Health, bool Silence)> Changes = new();
-
-    public void Set(float total)
-    {
-    }
-
-    public void ChangeHealth(float health, bool silence) => Changes.Add((health, silence));
-}
