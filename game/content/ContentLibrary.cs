@@ -34,8 +34,20 @@ public sealed class ContentLibrary
             return new ContentLibrary(root, templates, settings, levels);
         }
         settings.LoadFolder(Path.Combine(root, "settings"), report, display);
+        BindEnemySettings(templates, settings);
         levels.LoadFolder(Path.Combine(root, "levels"), settings, report, display);
         return new ContentLibrary(root, templates, settings, levels);
+    }
+
+    // An enemy template takes the settings asset of its own name (Goblin.json for "Goblin").
+    private static void BindEnemySettings(TemplateCatalog templates, SettingsCatalog settings)
+    {
+        foreach (var asset in settings.Assets)
+        {
+            if (asset is EnemySetting setting && templates.Contains(asset.Name)
+                && templates.Find(asset.Name)?.GetComponent<EnemyBody>() is { } body)
+                body.Setting = setting;
+        }
     }
 
     /// <summary>Reads the content folder and fails with a <see cref="ContentException"/> listing every problem.</summary>

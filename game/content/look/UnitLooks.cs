@@ -18,6 +18,7 @@ public static class UnitLooks
     {
         var root = GameObject.CreateTemplate("Goblin");
         Figure(root.Transform, GoblinSkin, GoblinCloth, 0.8f);
+        EnemyRig.Equip(root, 0.8f, boss: false);
         return root;
     }
 
@@ -27,6 +28,7 @@ public static class UnitLooks
         var root = GameObject.CreateTemplate("Ogre");
         Figure(root.Transform, OgreSkin, OgreCloth, 1.5f);
         Shapes.Part(root.Transform, "Horn", PrimitiveShape.Cone, Palette.Pedestal, new Vector3(0f, 2.05f, 0f), new Vector3(0.25f, 0.35f, 0.25f));
+        EnemyRig.Equip(root, 1.5f, boss: true);
         return root;
     }
 

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Navigation;
+using Engine.Physics;
+
+namespace Content.Look;
+
+/// <summary>
+/// What makes a figure an enemy: body collider and provocation volume on the enemy layer, a navigation agent,
+/// baked walk, attack and death clips on its model, and the enemy unit. The kind's settings are bound when the
+/// content loads (an asset named like the template).
+/// </summary>
+public static class EnemyRig
+{
+    /// <summary>Name of the attack clip; the kinds' settings name it as their attack animation.</summary>
+    public const string AttackClip = "Attack";
+
+    public const string RunningClip = "Running";
+
+    public const string DieClip = "Die";
+
+    private const float ProvokeRadius = 1.6f;
+
+    public static EnemyBody Equip(GameObject root, float size, bool boss)
+    {
+        root.Layer = GameLayers.Enemy;
+        var cap = root.AddComponent<CapsuleCollider>();
+        cap.Radius = 0.35f * size;
+        cap.Height = 1.4f * size;
+        cap.Center = new Vector3(0f, 0.7f * size, 0f);
+        var volume = root.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = ProvokeRadius * MathF.Max(1f, size * 0.8f);
+        volume.Center = new Vector3(0f, 0.7f * size, 0f);
+        var agent = root.AddComponent<NavigationAgent>();
+        agent.Radius = 0.35f * size;
+        agent.StoppingDistance = 0.1f;
+        var player = root.AddComponent<ClipPlayer>();
+        player.PlayOnEnable = false;
+        player.Clips.Add(Running());
+        player.Clips.Add(Attack(size));
+        player.Clips.Add(Die());
+        root.AddComponent<EnemyController>();
+        var body = root.AddComponent<EnemyBody>();
+        body.AutoName = true;
+        body.InitialState = EnemyState.Idle;
+        body.Bone = false;
+        body.SAni = player;
+        body.Agent = agent;
+        body.Cap = cap;
+        body.IsBoss = boss;
+        return body;
+    }
+
+    // A bouncing waddle of the model.
+    private static AnimationClip Running() =>
+        new AnimationClip(RunningClip, 0.5f, loop: true)
+            .AddCurve("Model", CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, new Vector3(0f, 0f, -6f)), new Keyframe(0.25f, new Vector3(0f, 0f, 6f)), new Keyframe(0.5f, new Vector3(0f, 0f, -6f)))
+            .AddEvent(0.25f, "OnFootstep");
+
+    // A lunge forward; the blow lands at its furthest point.
+    private static AnimationClip Attack(float size) =>
+        new AnimationClip(AttackClip, 0.6f)
+            .AddCurve("Model", CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.15f, new Vector3(-15f, 0f, 0f)), new Keyframe(0.3f, new Vector3(25f, 0f, 0f)), new Keyframe(0.6f, Vector3.Zero))
+            .AddCurve("Model", CurveProperty.Position, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.3f, new Vector3(0f, 0f, 0.25f * size)), new Keyframe(0.6f, Vector3.Zero))
+            .AddEvent(0.3f, "Attack", "Attack");
+
+    // Falls on its back.
+    private static AnimationClip Die() =>
+        new AnimationClip(DieClip, 0.8f)
+            .AddCurve("Model", CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.5f, new Vector3(-90f, 0f, 0f)), new Keyframe(0.8f, new Vector3(-90f, 0f, 0f)));
+}

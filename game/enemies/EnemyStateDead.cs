@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Tamsel;
+using Component = Engine.Component;
+
+/// <summary>
+/// Dying: the body stops colliding, drops its gold (or hands its split to the spawner) once, and a death variant
+/// presents the death and returns the body to the pool.
+/// </summary>
+public sealed class EnemyStateDead : StateMachineBase<EnemyDeadType, StateNormalBase<EnemyBody>, EnemyBody>
+{
+    private static readonly Vector3 GoldLift = new(0f, 0.5f, 0f);
+
+    private readonly Action<string, object?> stateTrigger;
+
+    public EnemyStateDead() => stateTrigger = StateTrigger;
+
+    public override void StateEnter(Component? state)
+    {
+        base.StateEnter(state);
+        var self = Self!;
+        CurrentState = EnemyDeadType.None;
+        StateEvent.AddListener(stateTrigger);
+        if (self.Cap.IsAlive())
+            self.Cap!.Enabled = false;
+        var setting = self.Setting;
+        if (setting.split)
+        {
+            var spawner = self.GetComponentInParent<LevelController>();
+            if (spawner is not null)
+            {
+                // Once the spawner offers CreateNewEnemy:
+                // spawner.CreateNewEnemy(setting.splitCount, self.Transform.Position, setting.child);
+            }
+            return;
+        }
+        DropGold(self, setting);
+    }
+
+    public override void StateExit(Component? state)
+    {
+        base.StateExit(state);
+        StateEvent.RemoveListener(stateTrigger);
+        if (Self is { } self && self.Cap.IsAlive())
+            self.Cap!.Enabled = true;
+    }
+
+    private static void DropGold(EnemyBody self, EnemySetting setting)
+    {
+        var position = self.Transform.Position;
+        if (setting.gold is { } gold)
+        {
+            for (int i = 0; i < setting.goldCount; i++)
+            {
+                var piece = DictPool.instance.Create(gold);
+                piece.Transform.Position = position + GoldLift;
+                // Once gold pieces exist: piece.GetComponent<GoldItem>()?.ThrowGold();
+            }
+            return;
+        }
+        // Without a gold template the gold manager makes the pieces, once it exists:
+        // for each of setting.goldCount: GoldManager.Instance.CreateGold(position).GetComponent<GoldItem>()?.ThrowGold();
+    }
+
+    // Every death is presented the same way, whatever way of dying the hit asked for.
+    private void StateTrigger(string method, object? deadType)
+    {
+        if (method == "Dead")
+            CurrentState = EnemyDeadType.Blood;
+    }
+}
