@@ -31,6 +31,8 @@ internal static class EnemiesBench
     private static void Scene(int count, bool fighting, string label)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Throw);
+        // The game's layer table, with its collision matrix.
+        Content.GameLayers.Register();
         var setting = new EnemySetting
         {
             layer = new LayerMask(1 << 8),

@@ -20,5 +20,7 @@ public static class GameLayers
         Layers.SetName(Tower, "Tower");
         Layers.SetName(Bullet, "Bullet");
         Layers.SetName(Zone, "Zone");
+        // Enemies only ever look for the player; their volumes meeting each other is work for nothing in a crowd.
+        Engine.Physics.Physics.IgnoreLayerCollision(Enemy, Enemy, true);
     }
 }
