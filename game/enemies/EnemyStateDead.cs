@@ -27,11 +27,7 @@ public sealed class EnemyStateDead : StateMachineBase<EnemyDeadType, StateNormal
         if (setting.split)
         {
             var spawner = self.GetComponentInParent<LevelController>();
-            if (spawner is not null)
-            {
-                // Once the spawner offers CreateNewEnemy:
-                // spawner.CreateNewEnemy(setting.splitCount, self.Transform.Position, setting.child);
-            }
+            spawner?.CreateNewEnemy(setting.splitCount, self.Transform.Position, setting.child);
             return;
         }
         DropGold(self, setting);

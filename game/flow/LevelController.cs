@@ -1,17 +1,30 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
 using Engine.Paths;
 using Tamsel;
 
 /// <summary>
-/// The level's spawner, carried by every level template: its settings, the enemy paths, the spawn point and the
-/// guide targets. It registers with the game manager on its first frame.
+/// The level's spawner, carried by every level template: it creates the rounds of enemies in rows behind the path
+/// starts, releases them wave by wave, declares the level won once the last round and every boss are gone, and points
+/// the player's direction arrow at the level's guide targets.
 /// </summary>
 public sealed class LevelController : Behaviour
 {
+    public const string FirstEnter = "FirstEnter";
+    public const string FirstGold = "FirstGold";
+    public const string NextLevel = "NextLevel";
+
+    private const float LastEnemyPoll = 0.1f;
+    private const float AllDeadPoll = 0.25f;
+
     public LevelSetting? setting;
 
     /// <summary>The enemy paths, at least one; index order matters.</summary>
     public BezierPath[] paths = Array.Empty<BezierPath>();
+
+    /// <summary>The base at the end of the paths.</summary>
+    public Transform? endPart;
 
     /// <summary>The level's spawn point; the camera looks at it after the first building.</summary>
     public Transform? bornPlace;
@@ -19,25 +32,227 @@ public sealed class LevelController : Behaviour
     /// <summary>Guide targets for the direction arrow: entry 0 on entering the level, entry 1 after the first gold.</summary>
     public Transform[] targets = Array.Empty<Transform>();
 
-    /// <summary>The base at the end of the paths.</summary>
-    public Transform? endPart;
-
     /// <summary>The next-level zone.</summary>
     public Transform? nextLevelPart;
 
-    /// <summary>Index of the next round to create.</summary>
+    /// <summary>Not read by the game logic.</summary>
+    public bool createRoundOrWave = true;
+
+    /// <summary>Index of the next round to create; after the last round it equals the number of rounds.</summary>
     public int round;
 
-    /// <summary>The game-running flag as last received.</summary>
-    public bool gameStart;
+    /// <summary>Not read by the game logic.</summary>
+    public int wave;
+
+    /// <summary>The ordinary enemies of the most recently created round, in creation order.</summary>
+    [NonSerialized] public List<EnemyBody> ThisRoundEnemies = new();
+
+    /// <summary>Every boss created in this level so far, in creation order; never emptied.</summary>
+    [NonSerialized] public List<EnemyBody> ThisRoundBoss = new();
+
+    /// <summary>The game-running flag as last received; cleared again by the win.</summary>
+    [NonSerialized] public bool gameStart;
+
+    /// <summary>The last ordinary enemy created; watched to time the next round.</summary>
+    [NonSerialized] public EnemyBody? lastWaveEnemy;
 
     public LevelSetting? Setting => setting;
+
+    private int RoundCount => setting is null ? 0 : setting.round.Length;
 
     protected override void Start()
     {
         GameManager.Instance.thisLevel = this;
         EventManager.GameType.AddListener(this, GameTypeChange);
+        EventManager.PlayerType.AddListener(this, PlayerTypeChange);
+        EventManager.GameWinOrFail.AddListener(this, GameWinOrFail);
+        // Once the base has its behaviour: endPart.Set(setting.defaultTowerHealth) gives it its starting health here.
+        PlayerTypeChange(Transform, FirstEnter);
     }
 
-    public void GameTypeChange(bool run) => gameStart = run;
+    public void GameTypeChange(bool run)
+    {
+        gameStart = run;
+        if (run)
+            CreateWaveEnemy();
+    }
+
+    /// <summary>Creates the next round standing still, then starts releasing it; does nothing after the last round.</summary>
+    public void CreateWaveEnemy()
+    {
+        if (setting is null || round >= RoundCount)
+            return;
+        if (paths.Length == 0)
+        {
+            Log.Error($"Level '{setting.levelName}' has no enemy path; no round is created.");
+            return;
+        }
+        ThisRoundEnemies = new List<EnemyBody>();
+        var r = setting.round[round];
+        for (int i = 0; i < r.wave; i++)
+        {
+            if (r.enemy is not null)
+                for (int j = 0; j < r.count; j++)
+                    CreateEnemy(r.enemy, round, i, i * r.count + j);
+            if (r.boss is null)
+                continue;
+            for (int p = 0; p < r.bossWave.Length; p++)
+            {
+                if (r.bossWave[p] != i + 1 || p >= r.bossCount.Length || r.bossCount[p] <= 0)
+                    continue;
+                for (int m = 0; m < r.bossCount[p]; m++)
+                    CreateBoss(r.boss, round, i, m);
+            }
+        }
+        round++;
+        EnemyCreateOver();
+        if (round >= RoundCount)
+            StartRoutine(ListenEnemiesAllDead());
+    }
+
+    /// <summary>Places an ordinary enemy in its row behind the start of path <c>index mod paths</c>.</summary>
+    public void CreateEnemy(GameObject enemy, int r, int w, int index)
+    {
+        var go = DictPool.instance.Create(enemy, Transform, false, true);
+        var body = BodyOf(go);
+        lastWaveEnemy = body;
+        int n = paths.Length;
+        var path = paths[index % n];
+        int row = index / n;
+        var p0 = path.GetPointAtDistance(0f, EndOfPathMode.Loop);
+        go.Transform.Position = p0 + setting!.direction * (row + 1) + setting.randomSize.RandomVector3NoY();
+        go.Transform.LookAt(new Vector3(p0.X, Transform.Position.Y, p0.Z), Vector3.UnitY);
+        body.CreateIn(path);
+        ThisRoundEnemies.Add(body);
+    }
+
+    /// <summary>Places a boss behind the enemy that starts the middle path in the last row created so far.</summary>
+    public void CreateBoss(GameObject boss, int r, int w, int index)
+    {
+        var go = DictPool.instance.Create(boss, Transform, false, true);
+        var body = BodyOf(go);
+        int m = paths.Length / 2;
+        int reference = ThisRoundEnemies.Count - m;
+        // Authored data keeps enough ordinary enemies before a boss; without one the boss stands behind its path start.
+        var from = reference >= 0 && reference < ThisRoundEnemies.Count
+            ? ThisRoundEnemies[reference].Transform.Position
+            : paths[m].GetPointAtDistance(0f, EndOfPathMode.Loop);
+        go.Transform.Position = from + setting!.direction * index * 2f;
+        body.CreateIn(paths[m]);
+        ThisRoundBoss.Add(body);
+    }
+
+    /// <summary>Schedules the waves of the round just created, sends every boss off and tells the display.</summary>
+    public void EnemyCreateOver()
+    {
+        var r = setting!.round[round - 1];
+        int a = ThisRoundEnemies.Count;
+        if (r.wave > 0)
+        {
+            int b = a / r.wave;
+            for (int i = 0; i < r.wave; i++)
+            {
+                int end = i < r.wave - 1 ? i * b + b : a;
+                for (int j = i * b; j < end; j++)
+                    ScheduleRelease(j, r.distanceWave * i);
+            }
+        }
+        foreach (var boss in ThisRoundBoss)
+            boss.CurrentState = EnemyState.OnTheWay;
+        float speed = ThisRoundBoss.Count > 0 ? 3f : 5f;
+        float time = r.wave * r.wave * r.distanceWave + paths[0].Length / speed;
+        GameUIController.Instance.ProgressTime(time, round / (float)RoundCount);
+        StartRoutine(ListenLastEnemy());
+    }
+
+    private void ScheduleRelease(int position, float delay) => CommonTamsel.Invoke(delay, () => Release(position));
+
+    private void Release(int position)
+    {
+        // A release still pending when the next round was created finds that round's list; past its end it has no one.
+        if (position < ThisRoundEnemies.Count && ThisRoundEnemies[position].IsAlive())
+            ThisRoundEnemies[position].CurrentState = EnemyState.OnTheWay;
+    }
+
+    /// <summary>Schedules the next round once the last enemy created has set off along its path or is gone.</summary>
+    public IEnumerator ListenLastEnemy()
+    {
+        while (true)
+        {
+            if (!lastWaveEnemy.IsAlive())
+                yield break;
+            if (lastWaveEnemy!.OnTheWay || !lastWaveEnemy.GameObject.ActiveSelf)
+            {
+                lastWaveEnemy = null;
+                CommonTamsel.Invoke(setting!.nextRoundDelayTime, CreateWaveEnemy);
+            }
+            yield return CommonTamsel.GetWait(LastEnemyPoll);
+        }
+    }
+
+    /// <summary>Raises the win once, when the last round and every boss are gone.</summary>
+    public IEnumerator ListenEnemiesAllDead()
+    {
+        while (gameStart)
+        {
+            if (CheckGameEnd())
+            {
+                Log.Info("All dead game end.");
+                EventManager.GameWinOrFail.Invoke(true);
+                gameStart = false;
+                yield break;
+            }
+            yield return CommonTamsel.GetWait(AllDeadPoll);
+        }
+    }
+
+    /// <summary>True after the last round when none of its ordinary enemies and no boss of the level is active.</summary>
+    public bool CheckGameEnd()
+    {
+        if (round < RoundCount)
+            return false;
+        foreach (var enemy in ThisRoundEnemies)
+            if (enemy.IsAlive() && enemy.GameObject.ActiveSelf)
+                return false;
+        foreach (var boss in ThisRoundBoss)
+            if (boss.IsAlive() && boss.GameObject.ActiveSelf)
+                return false;
+        return true;
+    }
+
+    public void GameWinOrFail(bool win)
+    {
+        if (win)
+            PlayerTypeChange(nextLevelPart!, NextLevel);
+    }
+
+    /// <summary>Points the player's direction arrow: the first target on entry, the second after the first gold, the zone after the win.</summary>
+    public void PlayerTypeChange(Transform tran, string method)
+    {
+        var player = GameObject.Find("Player");
+        var arrow = player?.GetComponentInChildren<UINoteDirection>(includeInactive: true);
+        if (arrow is null)
+            return;
+        switch (method)
+        {
+            case FirstEnter:
+                if (targets.Length > 0)
+                    arrow.target = targets[0];
+                break;
+            case FirstGold:
+                if (targets.Length >= 2)
+                    arrow.target = targets[1];
+                break;
+            case NextLevel:
+                arrow.target = tran;
+                break;
+        }
+    }
+
+    /// <summary>Asked by an enemy that splits when it dies; this spawner makes no new enemies for it.</summary>
+    public void CreateNewEnemy(int count, Vector3 bornPosition, GameObject? child) =>
+        Log.Info("Split enemy by controller");
+
+    private static EnemyBody BodyOf(GameObject go) =>
+        go.GetComponent<EnemyBody>() ?? throw new InvalidOperationException($"Enemy template '{go.Name}' has no EnemyBody.");
 }
