@@ -38,6 +38,8 @@ internal sealed class SpawnerFixture : IDisposable
     public SpawnerFixture(int pathCount, int targetCount, params RoundSetting[] rounds)
     {
         CodeModules.Main = CodeModule.FromAssembly(typeof(EnemyBody).Assembly);
+        // Walking enemies draw their path-update intervals from the shared generator: a fixed start keeps runs alike.
+        GlobalRandom.InitState(2411);
         Log.Quiet = true;
         Log.Written += Listen;
         Setting.round = rounds;
