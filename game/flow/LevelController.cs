@@ -223,11 +223,11 @@ public sealed class LevelController : Behaviour
     public void GameWinOrFail(bool win)
     {
         if (win)
-            PlayerTypeChange(nextLevelPart!, NextLevel);
+            PlayerTypeChange(nextLevelPart, NextLevel);
     }
 
     /// <summary>Points the player's direction arrow: the first target on entry, the second after the first gold, the zone after the win.</summary>
-    public void PlayerTypeChange(Transform tran, string method)
+    public void PlayerTypeChange(Transform? tran, string method)
     {
         var player = GameObject.Find("Player");
         var arrow = player?.GetComponentInChildren<UINoteDirection>(includeInactive: true);
