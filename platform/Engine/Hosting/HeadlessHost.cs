@@ -13,12 +13,14 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="frameTime">Seconds each <see cref="Step"/> lasts; the fixed step stays 0.02 s.</param>
     /// <param name="errorPolicy">Tests let callback errors escape by default so a fault shows where it happens.</param>
-    public HeadlessHost(float frameTime = 0.02f, CallbackErrorPolicy errorPolicy = CallbackErrorPolicy.Throw, bool keepPreferences = false)
+    /// <param name="seed">The global generator starts from this seed, so a run never depends on the runs before it.</param>
+    public HeadlessHost(float frameTime = 0.02f, CallbackErrorPolicy errorPolicy = CallbackErrorPolicy.Throw, bool keepPreferences = false, int seed = 1)
     {
         if (!float.IsFinite(frameTime) || frameTime <= 0f)
             throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "A frame lasts a positive number of seconds.");
         FrameTime = frameTime;
         Engine = new EngineHost { ErrorPolicy = errorPolicy };
+        GlobalRandom.InitState(seed);
         if (!keepPreferences)
         {
             previousPreferences = Preferences.Store;

@@ -36,6 +36,8 @@ public sealed class EnemyFixture : IDisposable
 
     public EnemyFixture()
     {
+        // Walking enemies draw their re-planning intervals from the global generator: start every test from one seed.
+        GlobalRandom.InitState(2411);
         CodeModules.Main = CodeModule.FromAssembly(typeof(EnemyBody).Assembly);
         Host.Load(() =>
         {
