@@ -63,7 +63,7 @@ public sealed class BloodSplashEffectTests : IDisposable
         host.StepSeconds(0.06f);
         Assert.False(effect.GameObject.ActiveSelf);
         Assert.Single(pool.recycle[effect.GameObject.Name]);
-        Assert.False(effect.blood.IsPlaying);
+        Assert.False(effect.blood.IsEmitting);
         Assert.Equal(Vector3.Zero, effect.splashTrans.LocalScale);
         Assert.Equal(0f, Alpha(effect));
     }
@@ -93,7 +93,7 @@ public sealed class BloodSplashEffectTests : IDisposable
 
         pool.Destroy(effect.GameObject);
 
-        Assert.False(effect.blood.IsPlaying);
+        Assert.False(effect.blood.IsEmitting);
         Assert.Null(effect.splashTrans);
         Assert.Null(effect.splashMat);
         Assert.Equal(Vector3.One, effect.splash!.Transform.LocalScale);
