@@ -57,7 +57,7 @@ public sealed class BloodSplashEffectTests : IDisposable
         Assert.Equal(1f, Alpha(effect));
         host.StepSeconds(1f);
         Assert.InRange(Alpha(effect), 0.05f, 0.95f);
-        host.StepSeconds(0.95f);
+        host.StepSeconds(1.02f);
         Assert.True(effect.GameObject.ActiveSelf);
 
         host.StepSeconds(0.06f);
