@@ -22,6 +22,7 @@ internal static class Program
         ["movement"] = ("1 to 200 characters walking on a walled floor [frames]", MovementBench.Run),
         ["widgets"] = ("500 units with health bars, a direction arrow and pooled death effects", WidgetsBench.Run),
         ["enemies"] = ("enemies from the pool walking their path and fighting a player [count]", EnemiesBench.Run),
+        ["deaths"] = ("enemies killed and handed out again every frame, with their blood splashes [count]", DeathsBench.Run),
         ["hud"] = ("the game HUD with its bar tween, changing counts and two running count-downs", HudBench.Run),
         ["spawner"] = ("level rounds from a warm pool and frames with the spawner's polls [count]", SpawnerBench.Run),
         ["scene-props"] = ("floating, spinning, swinging and path-following props [count]", ScenePropsBench.Run),

@@ -18,7 +18,7 @@ public static class EnemyRig
 
     public const string RunningClip = "Running";
 
-    public const string DieClip = "Die";
+    public const string DieClip = EnemyDeadTypeBlood.DeathClip;
 
     private const float ProvokeRadius = 1.6f;
 

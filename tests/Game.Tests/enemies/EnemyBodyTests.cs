@@ -56,7 +56,7 @@ public sealed class EnemyBodyTests : IDisposable
         f.Host.Step();
         Assert.Empty(f.Deaths);
 
-        enemy.DestroySelf();
+        f.Host.StepUntil(() => !enemy.GameObject.ActiveSelf, 200);
 
         Assert.Equal(new[] { enemy.Transform }, f.Deaths);
         Assert.False(enemy.GameObject.ActiveSelf);
@@ -72,7 +72,7 @@ public sealed class EnemyBodyTests : IDisposable
     {
         var first = f.Spawn(new Vector3(0f, 0f, 1f));
         first.Hit(10f, Vector3.Zero);
-        first.DestroySelf();
+        f.Host.StepUntil(() => !first.GameObject.ActiveSelf, 200);
 
         var again = f.Spawn(new Vector3(2f, 0f, 1f), withPath: false);
 
@@ -80,6 +80,7 @@ public sealed class EnemyBodyTests : IDisposable
         Assert.True(again.GameObject.ActiveSelf);
         Assert.Equal(EnemyState.Idle, again.CurrentState);
         Assert.True(again.Cap!.Enabled);
+        Assert.True(again.Agent.Enabled);
         Assert.Equal(0f, again.Health);
         again.CreateIn(f.Path);
         Assert.Equal(3f, again.Health);

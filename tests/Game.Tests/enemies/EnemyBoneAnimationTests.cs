@@ -15,6 +15,7 @@ public sealed class EnemyBoneAnimationTests : IDisposable
         var controller = new AnimatorController("Grunt");
         controller.AddParameter("Attack", AnimatorParameterType.Trigger);
         controller.AddParameter("MotionSpeed", AnimatorParameterType.Float);
+        controller.AddParameter(EnemyDeadTypeBlood.DeathTrigger, AnimatorParameterType.Trigger);
         var layer = controller.AddLayer();
         var run = layer.AddState("Run", new AnimationClip("Run", 0.5f, loop: true));
         var attack = layer.AddState("Attack", new AnimationClip("Swing", 0.6f).AddEvent(0.3f, "Attack", "Attack"));
@@ -78,5 +79,19 @@ public sealed class EnemyBoneAnimationTests : IDisposable
 
         Assert.Equal(EnemyState.Dead, enemy.CurrentState);
         Assert.Empty(player.Blows);
+    }
+
+    [Fact]
+    public void KilledEnemy_TriggersTheFallBack_ThenSinksAndIsRecycled()
+    {
+        var enemy = f.Spawn(new Vector3(0f, 0f, 1f));
+        Assert.False(enemy.Ani!.GetBool(EnemyDeadTypeBlood.DeathTrigger));
+
+        enemy.Hit(10f, new Vector3(0f, 0f, 4f));
+
+        Assert.True(enemy.Ani.GetBool(EnemyDeadTypeBlood.DeathTrigger));
+        f.Host.StepSeconds(2.5f);
+        Assert.False(enemy.GameObject.ActiveSelf);
+        Assert.Equal(new[] { enemy.Transform }, f.Deaths);
     }
 }
