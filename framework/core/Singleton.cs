@@ -14,18 +14,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// The one instance: the slot when it holds a live component, else the first active <typeparamref name="T"/> in
     /// the scene, else a new object named after the class carrying a new <typeparamref name="T"/>.
     /// </summary>
-    public static T Instance
-    {
-        get
-        {
-            if (instance.IsAlive())
-                return instance;
-            instance = FindObjectOfType<T>();
-            if (!instance.IsAlive())
-                instance = (T)new GameObject(typeof(T).Name).AddComponent(typeof(T));
-            return instance;
-        }
-    }
+    public static T Instance => SingletonSlot.Resolve(ref instance);
 
     /// <summary>True when this component holds the slot (false for a duplicate that is going away).</summary>
     protected bool IsInstance => ReferenceEquals(instance, this);
@@ -34,16 +23,5 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// Takes the slot, or destroys this component's object when a live instance already holds it. Subclasses that
     /// override this call it first and stop when <see cref="IsInstance"/> is false.
     /// </summary>
-    protected override void Awake()
-    {
-        // A lookup made before this creation step may already have put this very component in the slot: that is ours.
-        if (instance.IsAlive() && !ReferenceEquals(instance, this))
-        {
-            // Switched off as well, so the duplicate gets no first frame or update before it goes at the end of the frame.
-            Enabled = false;
-            Destroy(GameObject);
-            return;
-        }
-        instance = (T)this;
-    }
+    protected override void Awake() => SingletonSlot.Claim(ref instance, (T)this);
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Tamsel;
 
 /// <summary>
 /// A scene component class with exactly one reachable instance whose object survives scene reloads.
@@ -8,18 +9,7 @@ public abstract class SingletonDontDestroy<T> : Behaviour where T : SingletonDon
     private static T? instance;
 
     /// <summary>The one instance, found in the scene or created on an object named after the class.</summary>
-    public static T Instance
-    {
-        get
-        {
-            if (instance.IsAlive())
-                return instance;
-            instance = FindObjectOfType<T>();
-            if (!instance.IsAlive())
-                instance = (T)new GameObject(typeof(T).Name).AddComponent(typeof(T));
-            return instance;
-        }
-    }
+    public static T Instance => SingletonSlot.Resolve(ref instance);
 
     /// <summary>True when this component holds the slot.</summary>
     protected bool IsInstance => ReferenceEquals(instance, this);
@@ -27,13 +17,7 @@ public abstract class SingletonDontDestroy<T> : Behaviour where T : SingletonDon
     /// <summary>Takes the slot and keeps the object across reloads, or destroys a duplicate's object.</summary>
     protected override void Awake()
     {
-        if (instance.IsAlive() && !ReferenceEquals(instance, this))
-        {
-            Enabled = false;
-            Destroy(GameObject);
-            return;
-        }
-        instance = (T)this;
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (SingletonSlot.Claim(ref instance, (T)this))
+            GameObject.DontDestroyOnLoad(GameObject);
     }
 }
