@@ -61,8 +61,16 @@ public sealed partial class PhysicsSystem : EngineSystem
         set => world.Gravity = value.ToJ();
     }
 
+    /// <summary>
+    /// Whether fixed steps run the physics world. Switched off, bodies stay where they are, nothing is simulated and
+    /// no trigger or collision call is made; colliders still join and leave the world.
+    /// </summary>
+    public bool Simulating { get; set; } = true;
+
     protected internal override void FixedStep(float step)
     {
+        if (!Simulating)
+            return;
         PlaceMovedBodies();
         world.Step(step, multiThread: false);
         KeepWokenBodiesAwake();
