@@ -101,7 +101,8 @@ internal static class PhysicsTriggersBench
             host.Step(1);
         }
         Counter.Calls = 0;
-        int warmup = moverCount >= 5000 ? 50 : 200;
+        // Long enough for Jitter2's pair and node arrays to reach their size.
+        int warmup = moverCount >= 5000 ? 150 : 200;
         int frames = moverCount >= 5000 ? 200 : 500;
         var (ms, bytes) = BenchReport.Measure(warmup, frames, Step);
         double calls = Counter.Calls / (double)(warmup + frames);
