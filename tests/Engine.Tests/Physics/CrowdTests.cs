@@ -71,6 +71,41 @@ public sealed class CrowdTests
         }
     }
 
+    [Fact]
+    public void ALayerTableChange_BringsBackThePairsItKeptOut()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody box = null!;
+        try
+        {
+            P.IgnoreLayerCollision(PlayerLayer, CrowdLayer);
+            host.Load(() =>
+            {
+                var floor = new GameObject("floor") { Layer = CrowdLayer };
+                floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+                floor.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+                // Sunk into the floor and still: its tree box never moves, so only a rebuild of the pairs finds it.
+                var crate = new GameObject("crate") { Layer = PlayerLayer };
+                crate.Transform.Position = new Vector3(0f, 0.3f, 0f);
+                crate.AddComponent<BoxCollider>();
+                box = crate.AddComponent<Rigidbody>();
+                box.UseGravity = false;
+            });
+            host.Step(5);
+            Assert.Equal(0, PhysicsSystem.Current.BroadPhasePairCount);
+            Assert.Equal(0.3f, box.Transform.Position.Y, 3);
+
+            P.IgnoreLayerCollision(PlayerLayer, CrowdLayer, false);
+            host.Step(30);
+            Assert.Equal(1, PhysicsSystem.Current.BroadPhasePairCount);
+            Assert.True(box.Transform.Position.Y > 0.45f, $"crate at {box.Transform.Position}");
+        }
+        finally
+        {
+            P.ResetCollisionMatrix();
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
