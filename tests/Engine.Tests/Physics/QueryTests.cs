@@ -144,6 +144,30 @@ public sealed class QueryTests
         Assert.Equal(point, P.ClosestPoint(new Vector3(px, py, pz) + offset, collider));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void SyncTransforms_PlacesAMovedColliderForQueriesBeforeTheNextStep(bool trigger, bool kinematicBody)
+    {
+        using var host = new HeadlessHost();
+        SphereCollider sphere = null!;
+        host.Load(() =>
+        {
+            sphere = Add<SphereCollider>("moved", Vector3.Zero, trigger: trigger);
+            if (kinematicBody)
+                sphere.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        host.Step(3);
+        sphere.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.True(P.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, P.AllLayers, includeTriggers: true));
+        P.SyncTransforms();
+        Assert.False(P.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, P.AllLayers, includeTriggers: true));
+        Assert.True(P.Raycast(new Vector3(20f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, P.AllLayers, includeTriggers: true));
+        Assert.Equal("moved", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
     public enum Sweep
     {
         Sphere,
