@@ -11,8 +11,11 @@ internal sealed class ColliderIndex
 {
     private const float WideExtent = 8f;
 
-    // Beyond this many additions and removals since the last sort, a full sort beats the insertion sort.
+    // Beyond this many additions, removals and jumps since the last sort, a full sort beats the insertion sort.
     private const int FullSortChanges = 16;
+
+    // A box whose low edge moved further than this between sorts counts as a change: it may pass many others.
+    private const float JumpExtent = 4f;
 
     private static readonly Comparison<ColliderShape> ByLowEdge = Compare;
 
@@ -55,8 +58,8 @@ internal sealed class ColliderIndex
         shape.Slot = -1;
     }
 
-    /// <summary>Takes note that the shape's box changed.</summary>
-    public void Moved(ColliderShape shape)
+    /// <summary>Takes note that the shape's box changed; its low X edge was at <paramref name="previousLowEdge"/>.</summary>
+    public void Moved(ColliderShape shape, float previousLowEdge)
     {
         bool isWide = shape.Max.X - shape.Min.X > WideExtent;
         if (isWide != shape.Wide)
@@ -67,6 +70,8 @@ internal sealed class ColliderIndex
         else if (!isWide)
         {
             unsorted = true;
+            if (MathF.Abs(shape.Min.X - previousLowEdge) > JumpExtent)
+                changes++;
         }
     }
 
@@ -100,7 +105,7 @@ internal sealed class ColliderIndex
     }
 
     private static bool Overlaps(ColliderShape shape, Vector3 min, Vector3 max) =>
-        shape.Max.X >= min.X && shape.Min.Y <= max.Y && shape.Max.Y >= min.Y && shape.Min.Z <= max.Z && shape.Max.Z >= min.Z;
+        shape.Max.X >= min.X && shape.Min.X <= max.X && shape.Min.Y <= max.Y && shape.Max.Y >= min.Y && shape.Min.Z <= max.Z && shape.Max.Z >= min.Z;
 
     private void Sort()
     {

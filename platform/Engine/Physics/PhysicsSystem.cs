@@ -141,8 +141,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var shape = body.Shapes[s];
+            float previousLowEdge = shape.Min.X;
             shape.PlaceBox(position, rotation);
-            IndexOf(shape).Moved(shape);
+            IndexOf(shape).Moved(shape, previousLowEdge);
         }
     }
 
