@@ -71,6 +71,83 @@ public sealed class CrowdTests
         }
     }
 
+    /// <summary>Keeps the names of the colliders its object is touching, from enter and exit calls only.</summary>
+    private sealed class Inside : Behaviour
+    {
+        public readonly HashSet<string> Names = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Names.Add(other.Name);
+
+        protected internal override void OnTriggerExit(Collider other) => Names.Remove(other.Name);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void WhatEnterAndExitReport_IsWhatTouches_AfterEveryStepOfAShufflingCrowd(int seed)
+    {
+        using var host = new HeadlessHost();
+        var random = new Random(seed);
+        var boxes = new List<BoxCollider>();
+        // Centres on a quarter-unit grid and half sizes of 0.15 or 0.4: two boxes always overlap or part by 0.05 at least.
+        Vector3 GridPoint() => new(random.Next(32) * 0.25f, 0f, random.Next(32) * 0.25f);
+        host.Load(() =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                var go = new GameObject("box" + i);
+                go.Transform.Position = GridPoint();
+                if (i % 4 == 0)
+                    go.AddComponent<Rigidbody>().IsKinematic = true;
+                var box = go.AddComponent<BoxCollider>();
+                box.Size = new Vector3(i % 2 == 0 ? 0.3f : 0.8f, 1f, i % 3 == 0 ? 0.8f : 0.3f);
+                box.IsTrigger = i % 3 == 1;
+                go.AddComponent<Inside>();
+                boxes.Add(box);
+            }
+        });
+        for (int frame = 0; frame < 150; frame++)
+        {
+            foreach (var box in boxes)
+            {
+                int roll = random.Next(40);
+                if (roll == 0)
+                    box.Transform.Position = GridPoint();
+                else if (roll == 1)
+                    box.Enabled = !box.Enabled;
+                else if (roll == 2 && box.Enabled)
+                {
+                    box.Enabled = false;
+                    box.Enabled = true;
+                }
+                else if (roll < 20)
+                    box.Transform.Position += new Vector3(random.Next(-1, 2) * 0.25f, 0f, random.Next(-1, 2) * 0.25f);
+            }
+            host.Step(1);
+
+            foreach (var box in boxes)
+            {
+                var expected = new HashSet<string>();
+                if (box.Enabled)
+                {
+                    box.GetBounds(out var min, out var max);
+                    foreach (var other in boxes)
+                    {
+                        if (other == box || !other.Enabled || (!box.IsTrigger && !other.IsTrigger))
+                            continue;
+                        other.GetBounds(out var otherMin, out var otherMax);
+                        if (min.X < otherMax.X && otherMin.X < max.X && min.Z < otherMax.Z && otherMin.Z < max.Z)
+                            expected.Add(other.Name);
+                    }
+                }
+                var reported = box.GetComponent<Inside>()!.Names;
+                Assert.True(expected.SetEquals(reported),
+                    $"frame {frame}, {box.Name}: expected {string.Join(",", expected.Order())}, reported {string.Join(",", reported.Order())}");
+            }
+        }
+    }
+
     [Fact]
     public void ALayerTableChange_BringsBackThePairsItKeptOut()
     {
