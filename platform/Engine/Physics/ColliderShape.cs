@@ -1,6 +1,6 @@
+using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using System.Numerics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;

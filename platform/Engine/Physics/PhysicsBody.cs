@@ -139,6 +139,9 @@ internal sealed class PhysicsBody
                 Body.Velocity = default;
                 Body.AngularVelocity = default;
             }
+            // A simulated body's tree margin comes from its own velocity.
+            for (int i = 0; i < Shapes.Count; i++)
+                Shapes[i].PlacementVelocity = default;
         }
         Body.AffectedByGravity = owner.UseGravity;
         Body.Damping = (MathF.Min(owner.Drag * 0.02f, 1f), MathF.Min(owner.AngularDrag * 0.02f, 1f));
