@@ -12,9 +12,24 @@ public abstract partial class Behaviour : Component
 {
     internal bool Started;
     internal bool StartQueued;
-    internal int UpdateSlot = -1;
-    internal int LateUpdateSlot = -1;
-    internal int FixedUpdateSlot = -1;
+    private int updateIndex = -1;
+    private int lateUpdateIndex = -1;
+    private int fixedUpdateIndex = -1;
+
+    internal struct UpdateSlot : IListSlot<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.updateIndex;
+    }
+
+    internal struct LateUpdateSlot : IListSlot<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.lateUpdateIndex;
+    }
+
+    internal struct FixedUpdateSlot : IListSlot<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.fixedUpdateIndex;
+    }
 
     /// <summary>Runs once, before the first <see cref="Update"/> or <see cref="FixedUpdate"/>.</summary>
     protected internal virtual void Start() { }

@@ -14,9 +14,9 @@ public sealed partial class EngineHost : IDisposable
 {
     private static EngineHost? current;
 
-    private readonly BehaviourSlots updates = new();
-    private readonly BehaviourSlots lateUpdates = new();
-    private readonly BehaviourSlots fixedUpdates = new();
+    private readonly IndexedList<Behaviour, Behaviour.UpdateSlot> updates = new(256);
+    private readonly IndexedList<Behaviour, Behaviour.LateUpdateSlot> lateUpdates = new(256);
+    private readonly IndexedList<Behaviour, Behaviour.FixedUpdateSlot> fixedUpdates = new(256);
     private readonly List<Behaviour> pendingStarts = new(64);
     private readonly List<EngineSystem> systems = new();
     private readonly List<EngineObject> destroyQueue = new(64);
@@ -130,7 +130,6 @@ public sealed partial class EngineHost : IDisposable
             Invoke(systems[i], static s => s.LateFrame());
 
         ProcessDestruction();
-        CompactSlots();
         Preferences.FlushIfDue();
 
         if (pendingLoad is { } load)
@@ -170,15 +169,12 @@ public sealed partial class EngineHost : IDisposable
         }
     }
 
-    private void RunPass(BehaviourSlots slots, Action<Behaviour> call)
+    private void RunPass<TSlot>(IndexedList<Behaviour, TSlot> slots, Action<Behaviour> call) where TSlot : struct, IListSlot<Behaviour>
     {
-        int count = slots.Count;
-        for (int i = 0; i < count; i++)
+        foreach (var behaviour in slots.Pass())
         {
-            var behaviour = slots[i];
-            if (behaviour is null || !behaviour.Started || !behaviour.IsActiveAndEnabled)
-                continue;
-            Invoke(behaviour, call);
+            if (behaviour.Started && behaviour.IsActiveAndEnabled)
+                Invoke(behaviour, call);
         }
     }
 
@@ -209,28 +205,20 @@ public sealed partial class EngineHost : IDisposable
             return;
         var kinds = BehaviourKinds.Of(behaviour.GetType());
         if (kinds.Update)
-            behaviour.UpdateSlot = updates.Add(behaviour);
+            updates.Add(behaviour);
         if (kinds.LateUpdate)
-            behaviour.LateUpdateSlot = lateUpdates.Add(behaviour);
+            lateUpdates.Add(behaviour);
         if (kinds.FixedUpdate)
-            behaviour.FixedUpdateSlot = fixedUpdates.Add(behaviour);
+            fixedUpdates.Add(behaviour);
     }
 
     internal void Untrack(Component component)
     {
         if (component is not Behaviour behaviour)
             return;
-        updates.Remove(behaviour.UpdateSlot);
-        lateUpdates.Remove(behaviour.LateUpdateSlot);
-        fixedUpdates.Remove(behaviour.FixedUpdateSlot);
-        behaviour.UpdateSlot = behaviour.LateUpdateSlot = behaviour.FixedUpdateSlot = -1;
-    }
-
-    private void CompactSlots()
-    {
-        updates.Compact(static (b, i) => b.UpdateSlot = i);
-        lateUpdates.Compact(static (b, i) => b.LateUpdateSlot = i);
-        fixedUpdates.Compact(static (b, i) => b.FixedUpdateSlot = i);
+        updates.Remove(behaviour);
+        lateUpdates.Remove(behaviour);
+        fixedUpdates.Remove(behaviour);
     }
 
     internal void QueueDestroy(EngineObject target) => destroyQueue.Add(target);
