@@ -23,6 +23,7 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<(EngineObject Target, double At)> delayedDestroys = new();
     private readonly List<GameObject> rootBuffer = new();
     private double fixedAccumulator;
+    private int maxFixedSteps = 10;
     private Scene scene;
     private (string Name, Action Builder)? pendingLoad;
     private bool disposed;
@@ -49,8 +50,16 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Errors logged from callbacks since the host started.</summary>
     public int CallbackErrorCount { get; private set; }
 
-    /// <summary>The most fixed steps one frame may run; time beyond them is dropped, so a long stall cannot snowball.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// The most fixed steps one frame may run, so a long stall cannot snowball. When a frame would need more, its game
+    /// time is cut to what the steps cover, so physics and everything else see the same time. The default lets the game
+    /// run ten times as fast at 60 frames a second with the default fixed step, uncut.
+    /// </summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => maxFixedSteps;
+        set => maxFixedSteps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame may run at least one fixed step.");
+    }
 
     internal RoutineScheduler Routines { get; } = new();
 
@@ -113,12 +122,13 @@ public sealed partial class EngineHost : IDisposable
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDeltaTime;
         Time.UnscaledSinceStartPrecise += unscaledDeltaTime;
-        float scaled = MathF.Min(unscaledDeltaTime, Time.MaximumDeltaTime) * Time.TimeScale;
-        Time.FrameDeltaTime = scaled;
+        double scaled = MathF.Min(unscaledDeltaTime, Time.MaximumDeltaTime) * Time.TimeScale;
+        int steps = FixedStepsFor(ref scaled);
+        Time.FrameDeltaTime = (float)scaled;
         Time.SinceStartPrecise += scaled;
 
         RunPendingStarts();
-        RunFixedSteps(scaled);
+        RunFixedSteps(steps);
         RunPendingStarts();
 
         RunPass(updates, static b => b.Update());
@@ -140,18 +150,31 @@ public sealed partial class EngineHost : IDisposable
         FrameEnded?.Invoke();
     }
 
-    private void RunFixedSteps(float scaled)
+    /// <summary>
+    /// How many fixed steps this frame runs. Past the cap, the frame's game time shrinks to what the steps cover, so the
+    /// fixed clock ends the frame exactly at game time instead of falling behind it.
+    /// </summary>
+    private int FixedStepsFor(ref double scaled)
+    {
+        double step = Time.FixedDeltaTime;
+        double due = fixedAccumulator + scaled;
+        int steps = (int)Math.Floor((due + 1e-7) / step);
+        if (steps > maxFixedSteps)
+        {
+            steps = maxFixedSteps;
+            scaled = Math.Max(0.0, steps * step - fixedAccumulator);
+            fixedAccumulator = 0;
+            return steps;
+        }
+        fixedAccumulator = Math.Max(0.0, due - steps * step);
+        return steps;
+    }
+
+    private void RunFixedSteps(int steps)
     {
         float step = Time.FixedDeltaTime;
-        fixedAccumulator += scaled;
-        int steps = 0;
-        while (fixedAccumulator + 1e-7 >= step)
+        for (int n = 0; n < steps; n++)
         {
-            if (steps == MaxFixedStepsPerFrame)
-            {
-                fixedAccumulator = 0;
-                break;
-            }
             Time.InFixedStep = true;
             try
             {
@@ -164,8 +187,6 @@ public sealed partial class EngineHost : IDisposable
                 Time.InFixedStep = false;
             }
             Time.FixedTime += step;
-            fixedAccumulator -= step;
-            steps++;
         }
     }
 

@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>
 /// A running routine: an iterator method that yields null (resume next frame), a <see cref="WaitForSeconds"/>,
 /// a <see cref="WaitForSecondsUnscaled"/>, a <see cref="WaitUntil"/>, another <see cref="Routine"/> or a nested iterator.
+/// Whatever it waits for, it resumes at the earliest in the frame after the one it yielded in, wherever it was started
+/// (fixed step, first-frame call, update, late update, another routine or between frames).
 /// It stops when it ends, when stopped, or when its behaviour's object is deactivated or destroyed.
 /// </summary>
 public sealed class Routine
@@ -22,6 +24,7 @@ public sealed class Routine
     public bool IsRunning { get; private set; } = true;
 
     internal double ResumeAt;
+    internal int ResumeFrame;
     internal bool ResumeUnscaled;
     internal Routine? WaitingFor;
     internal WaitUntil? Condition;
@@ -36,6 +39,8 @@ public sealed class Routine
 
     internal bool ReadyToResume()
     {
+        if (Time.FrameCount < ResumeFrame)
+            return false;
         if (WaitingFor is not null)
         {
             if (WaitingFor.IsRunning)
@@ -85,6 +90,7 @@ public sealed class Routine
     // True when the routine has to wait; false when the yielded value is consumed at once (a nested iterator).
     private bool Wait(object? yielded)
     {
+        ResumeFrame = Time.FrameCount + 1;
         switch (yielded)
         {
             case null:
