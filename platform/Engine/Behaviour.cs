@@ -12,6 +12,7 @@ public abstract partial class Behaviour : Component
 {
     internal bool Started;
     internal bool StartQueued;
+    internal Routine? FirstRoutine;
     private int updateIndex = -1;
     private int lateUpdateIndex = -1;
     private int fixedUpdateIndex = -1;
@@ -74,9 +75,6 @@ public abstract partial class Behaviour : Component
             routine.Stop();
     }
 
-    public void StopAllRoutines()
-    {
-        if (EngineHost.HasCurrent)
-            EngineHost.Current.Routines.StopAll(this);
-    }
+    /// <summary>Stops this behaviour's routines; costs as much as it has routines, whatever else runs.</summary>
+    public void StopAllRoutines() => RoutineScheduler.StopAll(this);
 }

@@ -17,6 +17,11 @@ public sealed class Routine
     {
         Owner = owner;
         stack.Add(body);
+        // Listed on its owner too, so stopping one behaviour's routines never walks everyone else's.
+        NextOfOwner = owner.FirstRoutine;
+        if (NextOfOwner is not null)
+            NextOfOwner.PreviousOfOwner = this;
+        owner.FirstRoutine = this;
     }
 
     public Behaviour Owner { get; }
@@ -28,13 +33,29 @@ public sealed class Routine
     internal bool ResumeUnscaled;
     internal Routine? WaitingFor;
     internal WaitUntil? Condition;
+    internal Routine? PreviousOfOwner;
+    internal Routine? NextOfOwner;
 
     public void Stop()
     {
-        IsRunning = false;
+        End();
         stack.Clear();
         WaitingFor = null;
         Condition = null;
+    }
+
+    private void End()
+    {
+        if (!IsRunning)
+            return;
+        IsRunning = false;
+        if (PreviousOfOwner is null)
+            Owner.FirstRoutine = NextOfOwner;
+        else
+            PreviousOfOwner.NextOfOwner = NextOfOwner;
+        if (NextOfOwner is not null)
+            NextOfOwner.PreviousOfOwner = PreviousOfOwner;
+        PreviousOfOwner = NextOfOwner = null;
     }
 
     internal bool ReadyToResume()
@@ -84,7 +105,7 @@ public sealed class Routine
             if (Wait(top.Current))
                 return;
         }
-        IsRunning = false;
+        End();
     }
 
     // True when the routine has to wait; false when the yielded value is consumed at once (a nested iterator).
@@ -153,12 +174,15 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
-    public void StopAll(Behaviour owner)
+    /// <summary>Routines looked at by <see cref="StopAll"/> in this process: how its cost grows.</summary>
+    internal static long Examined { get; private set; }
+
+    public static void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < running.Count; i++)
+        while (owner.FirstRoutine is { } routine)
         {
-            if (running[i].Owner == owner)
-                running[i].Stop();
+            Examined++;
+            routine.Stop();
         }
     }
 

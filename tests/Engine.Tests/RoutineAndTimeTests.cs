@@ -78,6 +78,39 @@ public sealed class RoutineAndTimeTests
     }
 
     [Fact]
+    public void StoppingOneBehavioursRoutines_TouchesOnlyItsOwn_HoweverManyOthersRun()
+    {
+        using var host = new HeadlessHost();
+        var pollers = new Poller[1000];
+        host.Load(() =>
+        {
+            for (int i = 0; i < pollers.Length; i++)
+                pollers[i] = new GameObject($"p{i}").AddComponent<Poller>();
+        });
+        var routines = new List<Routine>();
+        foreach (var poller in pollers)
+        {
+            routines.Add(poller.StartRoutine(poller.Poll()));
+            routines.Add(poller.StartRoutine(poller.Poll()));
+        }
+        // One that ended and one stopped by hand are off their owner's list already.
+        var ended = pollers[500].StartRoutine(pollers[500].Outer());
+        host.Step(2);
+        Assert.False(ended.IsRunning);
+        pollers[500].StopRoutine(routines[1000]);
+
+        long before = RoutineScheduler.Examined;
+        pollers[500].StopAllRoutines();
+        Assert.Equal(1, RoutineScheduler.Examined - before);
+        before = RoutineScheduler.Examined;
+        pollers[7].GameObject.SetActive(false);
+        Assert.Equal(2, RoutineScheduler.Examined - before);
+
+        for (int i = 0; i < routines.Count; i++)
+            Assert.Equal(i / 2 != 500 && i / 2 != 7, routines[i].IsRunning);
+    }
+
+    [Fact]
     public void TimeScaleZero_FreezesScaledTimeFixedStepsAndWaits_WhileUnscaledTimeRuns()
     {
         using var host = new HeadlessHost();
