@@ -41,7 +41,6 @@ internal static class KillCostsBench
 
     public static int Run(string[] args)
     {
-        Log.Quiet = true;
         using var host = new HeadlessHost(frameTime: 1f / 60f, errorPolicy: CallbackErrorPolicy.Log);
         foreach (int count in new[] { 1_000, 8_000 })
         {

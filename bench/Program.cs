@@ -38,7 +38,9 @@ internal static class Program
                 Console.Error.WriteLine($"  {name,-18} {about}");
             return 2;
         }
-        Engine.Log.Quiet = true;
+        // Hosts switch the quiet flag back on as they start, so the game's console lines are sent nowhere instead.
+        Engine.Log.Output = TextWriter.Null;
+        Engine.Log.ErrorOutput = TextWriter.Null;
         return scenario.Run(args[1..]);
     }
 }
