@@ -314,6 +314,7 @@ public sealed partial class EngineHost : IDisposable
         destroyQueue.Clear();
         delayedDestroys.Clear();
         pendingStarts.RemoveAll(static b => b.IsDestroyed);
+        SceneManager.RaiseSceneUnloaded(this);
         scene = next;
         SceneVariables.Clear();
         Preferences.Flush();
@@ -338,6 +339,7 @@ public sealed partial class EngineHost : IDisposable
                     Invoke(root, static r => r.DestroyNow());
             }
             Routines.StopEverything();
+            SceneManager.RaiseSceneUnloaded(this);
             Preferences.Flush();
         }
         finally
