@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine.Scripting;
 using Engine.Storage;
 
@@ -24,6 +25,8 @@ public sealed partial class EngineHost : IDisposable
     private readonly List<GameObject> rootBuffer = new();
     private double fixedAccumulator;
     private int maxFixedSteps = 10;
+    private bool tearingDown;
+    private ExceptionDispatchInfo? teardownError;
     private Scene scene;
     private (string Name, Action Builder)? pendingLoad;
     private bool disposed;
@@ -275,7 +278,7 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Calls a component or system callback under the host's error policy.</summary>
     internal void Invoke<T>(T target, Action<T> call) where T : class
     {
-        if (ErrorPolicy == CallbackErrorPolicy.Throw)
+        if (ErrorPolicy == CallbackErrorPolicy.Throw && !tearingDown)
         {
             call(target);
             return;
@@ -288,37 +291,90 @@ public sealed partial class EngineHost : IDisposable
         catch (Exception error)
 #pragma warning restore CA1031
         {
+            if (ErrorPolicy == CallbackErrorPolicy.Throw)
+            {
+                // A teardown runs to its end, or objects would be left half destroyed; its first error is thrown after.
+                teardownError ??= ExceptionDispatchInfo.Capture(error);
+                return;
+            }
             CallbackErrorCount++;
             Log.Error($"{error.GetType().Name} in {target}: {error.Message}\n{error.StackTrace}");
         }
     }
 
+    /// <summary>True while a scene's objects are being destroyed for a load, a reload or shutdown.</summary>
+    internal bool TearingDown => tearingDown;
+
+    /// <summary>
+    /// Refuses a new scene object while the scene unloads: made from an OnDisable or OnDestroy then, it would belong to
+    /// a scene that is going away, keep updating outside every scene, or take a singleton's place from the next one.
+    /// </summary>
+    internal static void RefuseDuringTeardown(string name)
+    {
+        if (current is { tearingDown: true } host)
+            throw new InvalidOperationException(
+                $"'{name}' cannot be created while the scene '{host.scene.Name}' unloads (from an OnDisable or OnDestroy): " +
+                "it would outlive every scene. Make it from the next scene's builder, or from an Awake or Start there.");
+    }
+
     private void PerformLoad(string name, Action builder)
     {
-        for (int i = 0; i < systems.Count; i++)
-            Invoke(systems[i], static s => s.OnSceneUnloading());
-        rootBuffer.Clear();
-        scene.TakeRootsInto(rootBuffer);
         var next = new Scene(name, builder);
-        foreach (var root in rootBuffer)
-        {
-            if (root.SurvivesReload && !root.IsDestroyed)
-                next.AddRoot(root);
-        }
-        foreach (var root in rootBuffer)
-        {
-            if (!root.SurvivesReload && !root.IsDestroyed)
-                Invoke(root, static r => r.DestroyNow());
-        }
-        rootBuffer.Clear();
-        destroyQueue.Clear();
-        delayedDestroys.Clear();
-        pendingStarts.RemoveAll(static b => b.IsDestroyed);
-        SceneManager.RaiseSceneUnloaded(this);
+        var error = TearDown(next);
         scene = next;
+        SceneManager.RaiseSceneUnloaded(this);
         SceneVariables.Clear();
         Preferences.Flush();
+        error?.Throw();
         builder();
+    }
+
+    /// <summary>
+    /// Destroys the scene's objects, moving the ones kept across loads into <paramref name="next"/> (none when it is
+    /// null). The teardown always runs to its end; under the throwing error policy its first error is handed back.
+    /// </summary>
+    private ExceptionDispatchInfo? TearDown(Scene? next)
+    {
+        teardownError = null;
+        tearingDown = true;
+        try
+        {
+            for (int i = 0; i < systems.Count; i++)
+                Invoke(systems[i], static s => s.OnSceneUnloading());
+            // Objects moved to the top level while others are torn down join the scene late: sweep until none is left.
+            for (int pass = 0; pass < 64; pass++)
+            {
+                rootBuffer.Clear();
+                scene.TakeRootsInto(rootBuffer);
+                int destroyed = 0;
+                foreach (var root in rootBuffer)
+                {
+                    if (root.IsDestroyed)
+                        continue;
+                    if (next is not null && root.SurvivesReload)
+                    {
+                        if (pass == 0 || next.RootIndex(root) < 0)
+                            next.AddRoot(root);
+                        continue;
+                    }
+                    destroyed++;
+                    Invoke(root, static r => r.DestroyNow());
+                }
+                if (destroyed == 0)
+                    break;
+            }
+        }
+        finally
+        {
+            tearingDown = false;
+            rootBuffer.Clear();
+            destroyQueue.Clear();
+            delayedDestroys.Clear();
+            pendingStarts.RemoveAll(static b => b.IsDestroyed);
+        }
+        var error = teardownError;
+        teardownError = null;
+        return error;
     }
 
     /// <summary>Destroys every scene object and releases the host, so another may start.</summary>
@@ -327,17 +383,10 @@ public sealed partial class EngineHost : IDisposable
         if (disposed)
             return;
         disposed = true;
+        ExceptionDispatchInfo? error = null;
         try
         {
-            for (int i = 0; i < systems.Count; i++)
-                Invoke(systems[i], static s => s.OnSceneUnloading());
-            rootBuffer.Clear();
-            scene.TakeRootsInto(rootBuffer);
-            foreach (var root in rootBuffer)
-            {
-                if (!root.IsDestroyed)
-                    Invoke(root, static r => r.DestroyNow());
-            }
+            error = TearDown(next: null);
             Routines.StopEverything();
             SceneManager.RaiseSceneUnloaded(this);
             Preferences.Flush();
@@ -347,5 +396,6 @@ public sealed partial class EngineHost : IDisposable
             SceneVariables.Clear();
             current = null;
         }
+        error?.Throw();
     }
 }
