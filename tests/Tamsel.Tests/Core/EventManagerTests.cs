@@ -71,7 +71,7 @@ public sealed class EventManagerTests
         var (first, payload) = LoadFirst(host);
         for (int i = 0; i < 5; i++)
         {
-            host.Engine.LoadScene($"next {i}", static () => new GameObject("later").AddComponent<Holder>());
+            host.Engine.LoadSceneNow($"next {i}", static () => new GameObject("later").AddComponent<Holder>());
             host.Step();
         }
 
@@ -102,7 +102,7 @@ public sealed class EventManagerTests
         {
             heard.Add($"gone1 {s}");
             if (s == "reload")
-                host.Engine.LoadScene("again", static () => { });
+                host.Engine.LoadSceneNow("again", static () => { });
         });
         hub.AddListener(kept, s => heard.Add($"kept {s}"));
         hub.AddListener(gone, s => heard.Add($"gone2 {s}"));
