@@ -305,9 +305,6 @@ public sealed partial class EngineHost : IDisposable
         }
     }
 
-    /// <summary>True while a scene's objects are being destroyed for a load, a reload or shutdown.</summary>
-    internal bool TearingDown => tearingDown;
-
     /// <summary>
     /// Refuses a new scene object while the scene unloads: made from an OnDisable or OnDestroy then, it would belong to
     /// a scene that is going away, keep updating outside every scene, or take a singleton's place from the next one.
