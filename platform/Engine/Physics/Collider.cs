@@ -21,6 +21,13 @@ public abstract class Collider : Component
     internal int Id;
     internal Vector3 BuiltScale;
 
+    private int triggerIndex = -1;
+
+    internal struct TriggerSlot : IListSlot<Collider>
+    {
+        public static ref int Of(Collider item) => ref item.triggerIndex;
+    }
+
     // The rigid body this collider last belonged to, so exit calls after it leaves still reach that body's object.
     internal Rigidbody? LastOwner;
 

@@ -45,7 +45,7 @@ public sealed partial class PhysicsSystem
     private static Collider? callArgument;
     private static Collision? collisionArgument;
 
-    private readonly List<Collider> triggers = new(64);
+    private readonly IndexedList<Collider, Collider.TriggerSlot> triggers = new(64);
     private readonly List<ColliderShape> candidates = new(64);
 
     // Per layer: the solid shapes and the trigger shapes, each in an index of their own; a layer bit is set in
@@ -73,15 +73,8 @@ public sealed partial class PhysicsSystem
 
     private void AddTrigger(Collider collider) => triggers.Add(collider);
 
-    private void RemoveTrigger(Collider collider)
-    {
-        int index = triggers.IndexOf(collider);
-        if (index < 0)
-            return;
-        // PERF: swap-remove; the pair order only decides the order of calls within one step.
-        triggers[index] = triggers[^1];
-        triggers.RemoveAt(triggers.Count - 1);
-    }
+    // The list's order only decides the order pairs are collected in; the calls go in the pairs' key order.
+    private void RemoveTrigger(Collider collider) => triggers.Remove(collider);
 
     private void ClearTriggerState()
     {
