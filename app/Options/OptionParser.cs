@@ -78,6 +78,10 @@ internal static class OptionParser
                     if (Value() is { } dir)
                         o = string.IsNullOrWhiteSpace(dir) ? Fail(out error, "--data-dir wants a folder.", o) : o with { DataDirectory = dir };
                     break;
+                case "--content":
+                    if (Value() is { } content)
+                        o = string.IsNullOrWhiteSpace(content) ? Fail(out error, "--content wants a folder.", o) : o with { ContentDirectory = content };
+                    break;
                 case "--screenshot":
                     if (Value() is { } file)
                     {
@@ -98,7 +102,7 @@ internal static class OptionParser
         return (o, null);
     }
 
-    private static bool TakesValue(string name) => name is "--level" or "--seed" or "--seconds" or "--speed" or "--data-dir" or "--screenshot";
+    private static bool TakesValue(string name) => name is "--level" or "--seed" or "--seconds" or "--speed" or "--data-dir" or "--content" or "--screenshot";
 
     private static AppOptions Fail(out string? error, string message, AppOptions o)
     {
@@ -119,6 +123,7 @@ internal static class OptionParser
           --level N          start at level N (1 is the first) instead of the saved level
           --reset            erase saved progress before starting
           --data-dir DIR     keep saves and screenshots in DIR (default: $GOLDKEEP_DATA_DIR, $XDG_DATA_HOME/goldkeep or ~/.local/share/goldkeep)
+          --content DIR      play the levels and settings in DIR (its levels/ and settings/ folders) instead of the shipped ones
           --headless         run the same game loop with no window, at a fixed frame time
           --autoplay         let the built-in player play the level
           --seconds S        stop after S seconds of game time
