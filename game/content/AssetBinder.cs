@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -35,6 +36,7 @@ public sealed class AssetBinder
             return;
         }
         var type = target.GetType();
+        var fields = FieldsOf(type);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
@@ -45,10 +47,10 @@ public sealed class AssetBinder
                 Problem(fieldPath, $"the key '{Shortened(property.Name)}' appears more than once in this object");
                 continue;
             }
-            var field = type.GetField(property.Name, BindingFlags.Instance | BindingFlags.Public);
+            fields.ByName.TryGetValue(property.Name, out var field);
             if (field is null && Array.IndexOf(ReservedKeys, property.Name) >= 0)
                 continue;
-            if (field is null || field.IsInitOnly)
+            if (field is null)
             {
                 Problem(fieldPath, $"unknown field '{Shortened(property.Name)}' of {type.Name}; known fields: {string.Join(", ", FieldNames(type))}");
                 continue;
@@ -56,12 +58,32 @@ public sealed class AssetBinder
             if (TryRead(property.Value, field.FieldType, fieldPath, out var value))
                 field.SetValue(target, value);
         }
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        foreach (var field in fields.Required)
         {
-            if (field.IsDefined(typeof(RequiredAttribute), inherit: false) && !json.TryGetProperty(field.Name, out _))
+            if (!seen.Contains(field.Name))
                 Problem($"{path}.{field.Name}", $"missing field '{field.Name}' ({Expected(field.FieldType)})");
         }
     }
+
+    // The writable public fields of each bound type and which of them a file must give, looked up once per type.
+    private sealed record TypeFields(Dictionary<string, FieldInfo> ByName, FieldInfo[] Required);
+
+    private static readonly ConcurrentDictionary<Type, TypeFields> fieldCache = new();
+
+    private static TypeFields FieldsOf(Type type) => fieldCache.GetOrAdd(type, static type =>
+    {
+        var byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        var required = new List<FieldInfo>();
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (field.IsInitOnly)
+                continue;
+            byName[field.Name] = field;
+            if (field.IsDefined(typeof(RequiredAttribute), inherit: false))
+                required.Add(field);
+        }
+        return new TypeFields(byName, required.ToArray());
+    });
 
     private static string Expected(Type type)
     {

@@ -48,17 +48,18 @@ public static class ContentFiles
                 return null;
             }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // Read one byte past the limit rather than trust the length, which a special file does not give.
-            var buffer = new byte[MaxFileBytes + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-                total += read;
-            if (total > MaxFileBytes)
+            // A special file reports no length, so the limit is kept on what is read, not on what is announced.
+            var bytes = new MemoryStream(stream.CanSeek ? (int)Math.Min(stream.Length, MaxFileBytes) + 1 : 4096);
+            var chunk = new byte[16 * 1024];
+            int read;
+            while (bytes.Length <= MaxFileBytes && (read = stream.Read(chunk, 0, chunk.Length)) > 0)
+                bytes.Write(chunk, 0, read);
+            if (bytes.Length > MaxFileBytes)
             {
                 report.Add(display, "$", string.Create(CultureInfo.InvariantCulture, $"the file is larger than {MaxFileBytes / 1024} KiB"));
                 return null;
             }
-            return buffer.AsSpan(0, total).ToArray();
+            return bytes.ToArray();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -90,12 +91,30 @@ public static class ContentFiles
         }
         // The parser passes texts through undecoded, so a bad byte or a lone surrogate escape inside a string would
         // only fail when the text is read. Every text is decoded once here, so later reads cannot fail.
+        if (!MayHoldUnreadableText(bytes.Span))
+            return document;
         int before = report.Problems.Count;
         CheckTexts(document.RootElement, "$", display, report);
         if (report.Problems.Count == before)
             return document;
         document.Dispose();
         return null;
+    }
+
+    // PERF: a file of valid UTF-8 without a \u escape in the surrogate range cannot hold an unreadable text, which
+    // spares the walk over every text of nearly every file.
+    private static bool MayHoldUnreadableText(ReadOnlySpan<byte> bytes)
+    {
+        if (!Utf8.IsValid(bytes))
+            return true;
+        for (int i = bytes.IndexOf("\\u"u8); i >= 0 && i + 2 < bytes.Length; )
+        {
+            if (bytes[i + 2] is (byte)'d' or (byte)'D')
+                return true;
+            int next = bytes[(i + 2)..].IndexOf("\\u"u8);
+            i = next < 0 ? -1 : i + 2 + next;
+        }
+        return false;
     }
 
     private static void CheckTexts(JsonElement element, string path, string display, ContentReport report)
@@ -106,7 +125,7 @@ public static class ContentFiles
                 int i = 0;
                 foreach (var property in element.EnumerateObject())
                 {
-                    if (Unreadable(JsonMarshal.GetRawUtf8PropertyName(property), property) is { } reason)
+                    if (Unreadable(property) is { } reason)
                         report.Add(display, $"{path}.<key {i}>", $"the key cannot be read: {reason}");
                     else
                         CheckTexts(property.Value, $"{path}.{property.Name}", display, report);
@@ -119,27 +138,32 @@ public static class ContentFiles
                     CheckTexts(item, $"{path}[{index++}]", display, report);
                 break;
             case JsonValueKind.String:
-                if (Unreadable(JsonMarshal.GetRawUtf8Value(element), element) is { } why)
+                if (Unreadable(element) is { } why)
                     report.Add(display, path, $"the text cannot be read: {why}");
                 break;
         }
     }
 
-    // Why the raw text of a key or a string cannot be decoded, or null when it can.
-    private static string? Unreadable(ReadOnlySpan<byte> raw, object owner)
+    // Why the text of a key or a string cannot be decoded, or null when it can.
+    private static string? Unreadable(JsonProperty property) =>
+        Unreadable(JsonMarshal.GetRawUtf8PropertyName(property)) ?? Decodes(() => _ = property.Name);
+
+    private static string? Unreadable(JsonElement text) =>
+        Unreadable(JsonMarshal.GetRawUtf8Value(text)) ?? Decodes(() => _ = text.GetString());
+
+    private static string? Unreadable(ReadOnlySpan<byte> raw) =>
+        Utf8.IsValid(raw) ? null : "it holds bytes that are not UTF-8; save the file as UTF-8";
+
+    private static string? Decodes(Action read)
     {
-        if (!Utf8.IsValid(raw))
-            return "it holds bytes that are not UTF-8; save the file as UTF-8";
-        if (raw.IndexOf((byte)'\\') < 0)
-            return null;
         try
         {
-            _ = owner is JsonProperty property ? property.Name : ((JsonElement)owner).GetString();
+            read();
             return null;
         }
         catch (InvalidOperationException)
         {
-            // Only a \u escape of half a surrogate pair gets past the parser and fails to decode.
+            // Only a \\u escape of half a surrogate pair gets past the parser and fails to decode.
             return "it holds a \\u escape of half a character (a lone surrogate)";
         }
     }
