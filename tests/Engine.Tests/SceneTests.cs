@@ -75,4 +75,89 @@ public sealed class SceneTests
         EventBus.Trigger("no-such-hook", true);
         Assert.Equal(new[] { "new:True" }, heard);
     }
+
+    [Fact]
+    public void SceneUnloaded_IsRaisedOnceTheOldObjectsAreDestroyed_BeforeTheNextSceneIsBuilt_AndAtShutdown()
+    {
+        var journal = new List<string>();
+        GameObject? old = null;
+        void Unloaded()
+        {
+            // The host's first load unloads its empty starting scene.
+            if (old is not null)
+                journal.Add($"unloaded, old destroyed: {old.IsDestroyed}");
+        }
+        SceneManager.SceneUnloaded += Unloaded;
+        try
+        {
+            using (var host = new HeadlessHost())
+            {
+                host.Load(() => old = new GameObject("old"));
+                host.Load(() => journal.Add("built"));
+                Assert.Equal(new[] { "unloaded, old destroyed: True", "built" }, journal);
+                old = new GameObject("last");
+            }
+            Assert.Equal("unloaded, old destroyed: True", journal[^1]);
+            Assert.Equal(3, journal.Count);
+        }
+        finally
+        {
+            SceneManager.SceneUnloaded -= Unloaded;
+        }
+    }
+
+    private sealed class Leaver : Behaviour
+    {
+        public static readonly List<string> Seen = new();
+
+        protected internal override void Update()
+        {
+            SceneManager.LoadSceneAtFrameEnd("Next", static () =>
+            {
+                Seen.Add("built");
+                new GameObject("Arrived");
+            });
+            Seen.Add("asked");
+        }
+
+        protected internal override void LateUpdate() => Seen.Add($"late in {SceneManager.ActiveScene.Name}");
+
+        protected internal override void OnDestroy() => Seen.Add("left");
+    }
+
+    [Fact]
+    public void LoadSceneAtFrameEnd_LetsTheFrameFinish_ThenReplacesTheScene()
+    {
+        using var host = new HeadlessHost();
+        Leaver.Seen.Clear();
+        host.Load(() => new GameObject("Start").AddComponent<Leaver>(), name: "First");
+        var start = host.Get("Start");
+
+        host.Step(1);
+
+        Assert.Equal(new[] { "asked", "late in First", "left", "built" }, Leaver.Seen);
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+        Assert.False(start.IsAlive());
+        Assert.NotNull(host.Find("Arrived"));
+    }
+
+    [Fact]
+    public void LoadSceneNow_ReplacesTheSceneBeforeItReturns()
+    {
+        using var host = new HeadlessHost();
+        host.Load(() => new GameObject("Old"), name: "First");
+        var old = host.Get("Old");
+        bool built = false;
+
+        host.Engine.LoadSceneNow("Second", () =>
+        {
+            built = true;
+            new GameObject("New");
+        });
+
+        Assert.True(built);
+        Assert.Equal("Second", SceneManager.ActiveScene.Name);
+        Assert.False(old.IsAlive());
+        Assert.NotNull(host.Find("New"));
+    }
 }
