@@ -70,6 +70,11 @@ public class HostileInputTests
             case "a level name with terminal escapes":
                 File.WriteAllText(meadow, text.Replace("\"name\": \"Meadow\"", "\"name\": \"\\u001b[2J\\u001b]0;owned\\u0007Meadow\"", StringComparison.Ordinal));
                 break;
+            case "a thousand unknown decorations":
+                var dragons = string.Join(",", Enumerable.Repeat("{ \"kind\": \"dragon\", \"position\": [5, 0, 5] }", 1000));
+                int first = text.IndexOf("\"decoration\"", StringComparison.Ordinal);
+                File.WriteAllText(meadow, text[..first] + "\"decoration\": [" + dragons + "]\n}\n");
+                break;
             case "2,000 decorations at one point":
                 var crates = string.Join(",", Enumerable.Repeat("{ \"kind\": \"crate\", \"position\": [5, 0, 5] }", 2000));
                 int start = text.IndexOf("\"decoration\"", StringComparison.Ordinal);
@@ -111,6 +116,18 @@ public class HostileInputTests
             Assert.Contains("content problem(s)", result.Error, StringComparison.Ordinal);
             NoStackTrace(result);
         }
+    }
+
+    [Fact]
+    public void AFloodOfProblems_IsListedUpToALimit_AndCounted()
+    {
+        var result = AppProcess.Run(["--validate", "--content", DamagedContent("a thousand unknown decorations")], withDisplay: false);
+        Assert.Equal(1, result.ExitCode);
+        var lines = result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(202, lines.Length);
+        Assert.Contains("$.decoration[199].kind: unknown decoration 'dragon'", lines[199], StringComparison.Ordinal);
+        Assert.Equal("... and 800 more.", lines[200]);
+        Assert.Equal("1000 content problem(s): fix the files named above.", lines[201]);
     }
 
     [Theory]
