@@ -56,6 +56,7 @@ public sealed class GameScene
         BuildControls(character);
         new GameObject("DictPool").AddComponent<DictPool>();
         new GameObject("PlayerController").AddComponent<PlayerController>();
+        Trace.EventLogListener.AddToScene();
     }
 
     private LevelControllerPuzzle BuildGameManager(out GameManager manager)
