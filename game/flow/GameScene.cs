@@ -89,6 +89,7 @@ public sealed class GameScene
         motor.CapsuleRadius = 0.4f;
         motor.CapsuleHeight = 1.7f;
         PlayerMovement.Attach(character, motor);
+        character.AddComponent<CharacterMotorPerson>().motor = motor;
         return character;
     }
 
