@@ -81,7 +81,7 @@ public static partial class EventLog
         }
     }
 
-    private static void AppendTime(float seconds) => line.Append(CultureInfo.InvariantCulture, $"{seconds:F3}");
+    private static void AppendTime(float seconds) => AppendFixed(seconds, "F3");
 
     private static void AppendNumber(float value)
     {
@@ -89,7 +89,16 @@ public static partial class EventLog
         float rounded = MathF.Round(value, 2);
         if (rounded == 0f)
             rounded = 0f;
-        line.Append(CultureInfo.InvariantCulture, $"{rounded:F2}");
+        AppendFixed(rounded, "F2");
+    }
+
+    // PERF: formatted straight into a stack buffer; the builder's formatting paths can box the value.
+    private static void AppendFixed(float value, string format)
+    {
+        Span<char> text = stackalloc char[48];
+        if (!value.TryFormat(text, out int length, format, CultureInfo.InvariantCulture))
+            throw new InvalidOperationException($"The number {value} did not fit its buffer.");
+        line.Append(text[..length]);
     }
 
     private static void AppendPoint(Vector3 p)

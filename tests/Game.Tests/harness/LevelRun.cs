@@ -23,23 +23,26 @@ internal sealed class LevelRun : IDisposable
     private TraceReader? read;
     private int readLength = -1;
 
-    private LevelRun(int level, IStickSource? stick, int seed, float speed)
+    private LevelRun(int level, IStickSource? stick, int seed, float speed, TextWriter? record)
     {
         Level = level;
         Stick = stick;
         Host = new HeadlessHost(FrameTime, CallbackErrorPolicy.Throw, seed: seed);
         Log.Quiet = true;
         EventLog.Start(log);
-        feed = new StickFeed(stick);
+        feed = new StickFeed(stick, record is null ? null : new StickRecorder(record));
         var scene = new GameScene(ShippedGame.Load());
         GameScene.ChooseLevel(level);
         Host.Load(scene.Build, GameScene.SceneName);
         Time.TimeScale = speed;
     }
 
-    /// <summary>Starts shipped level <paramref name="level"/> (from 1); <paramref name="stick"/> null leaves the stick at rest.</summary>
-    public static LevelRun Start(int level, IStickSource? stick = null, int seed = 1, float speed = DefaultSpeed) =>
-        new(level, stick, seed, speed);
+    /// <summary>
+    /// Starts shipped level <paramref name="level"/> (from 1); <paramref name="stick"/> null leaves the stick at rest;
+    /// <paramref name="record"/> receives the stick as played, as a stick script.
+    /// </summary>
+    public static LevelRun Start(int level, IStickSource? stick = null, int seed = 1, float speed = DefaultSpeed, TextWriter? record = null) =>
+        new(level, stick, seed, speed, record);
 
     /// <summary>Starts a level played by the automatic player.</summary>
     public static LevelRun Autoplay(int level, int seed = 1) => Start(level, new AutoPlayer(), seed);
@@ -113,6 +116,9 @@ internal sealed class LevelRun : IDisposable
 
     /// <summary>How many lines named <paramref name="name"/> the log has so far.</summary>
     public int CountOf(string name) => log.CountOf(name);
+
+    /// <summary>The latest line named <paramref name="name"/>, read back; null before the first.</summary>
+    public TraceEvent? LastOf(string name) => log.LastOf(name) is { } line ? new TraceReader(line).Events[0] : null;
 
     public void Dispose()
     {

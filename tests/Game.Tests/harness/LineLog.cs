@@ -9,11 +9,15 @@ internal sealed class LineLog : TextWriter
 
     private readonly StringBuilder text = new();
     private readonly Dictionary<string, int> counts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> lastLines = new(StringComparer.Ordinal);
     private int lineStart;
 
     public override Encoding Encoding => Encoding.UTF8;
 
     public int CountOf(string name) => counts.GetValueOrDefault(name);
+
+    /// <summary>The latest line named <paramref name="name"/>, or null.</summary>
+    public string? LastOf(string name) => lastLines.GetValueOrDefault(name);
 
     public override string ToString() => text.ToString();
 
@@ -44,5 +48,6 @@ internal sealed class LineLog : TextWriter
         int from = at + EventKey.Length;
         var name = line[from..line.IndexOf('"', from)];
         counts[name] = CountOf(name) + 1;
+        lastLines[name] = line;
     }
 }
