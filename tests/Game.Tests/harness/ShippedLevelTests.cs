@@ -83,6 +83,10 @@ public sealed class ShippedLevelTests
         Assert.Equal(trace.Events.IndexOf(zero) + 1, trace.Events.IndexOf(loss));
         Assert.Contains(trace.Of("round"), r => r.Int("index") >= 1 && r.T < loss.T);
 
+        // It kept out of the enemies' way: none came within a step of picking a fight.
+        var closest = enemies.Enemies.Values.Min(e => e.ClosestToPlayer);
+        Assert.True(closest > 1f, $"{file}: an enemy's provoking reach came within {closest:F2} of the player's character");
+
         trace.AssertEveryLifeEndsOnce();
     }
 
