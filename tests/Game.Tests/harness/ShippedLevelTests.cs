@@ -36,6 +36,18 @@ public sealed class ShippedLevelTests
     }
 
     [Theory]
+    [InlineData(90f)]
+    [InlineData(200f)]
+    [InlineData(-45f)]
+    public void TheAutomaticPlayer_SteersByTheCamerasHeading(float yaw)
+    {
+        using var run = LevelRun.Autoplay(2);
+        // Turned after every frame, so the stick is read and the character moved under the same heading.
+        run.EachFrame.Add(_ => Engine.Rendering.Camera.Main!.Transform.Rotation = Engine.MathUtil.Euler(50f, yaw, 0f));
+        Assert.True(run.RunUntilEvent("fight", maxGameSeconds: 30f), $"heading {yaw}: the player stands at {run.Character.Position}");
+    }
+
+    [Theory]
     [MemberData(nameof(Levels))]
     public void TheFirstRound_WalksToTheBase_TheBaseFalls_AndTheLossComesAtZero(int level, string file)
     {
