@@ -24,13 +24,13 @@ public sealed class ShippedLevelTests
         {
             var p = r.Character.Position;
             bool inside = zones.Any(z => Vector2.Distance(new(p.X, p.Z), new(z.Center.X, z.Center.Z)) < z.Radius);
-            bool still = Vector3.Distance(p, last) < 1e-4f && Input0();
+            bool still = Vector3.Distance(p, last) < 1e-4f && StickAtRest();
             last = p;
             if (!(inside && still))
                 stillSince = float.NaN;
             else if (float.IsNaN(stillSince))
                 stillSince = r.Now;
-            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f || r.Player!.View.FightShown;
+            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f;
         }, maxGameSeconds: 40f);
         Assert.True(stoodStill, $"{file}: the player stands at {run.Character.Position}, the goal is {run.Player.CurrentGoal}");
     }
@@ -122,5 +122,5 @@ public sealed class ShippedLevelTests
         }
     }
 
-    private static bool Input0() => Engine.Input.Joystick == Vector2.Zero;
+    private static bool StickAtRest() => Engine.Input.Joystick == Vector2.Zero;
 }
