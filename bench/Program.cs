@@ -26,6 +26,7 @@ internal static class Program
         ["deaths"] = ("enemies killed and handed out again every frame, with their blood splashes [count]", DeathsBench.Run),
         ["hud"] = ("the game HUD with its bar tween, changing counts and two running count-downs", HudBench.Run),
         ["spawner"] = ("level rounds from a warm pool and frames with the spawner's polls [count]", SpawnerBench.Run),
+        ["kill-costs"] = ("tweens killed one by one, objects with routines recycled, a deep hierarchy moved", KillCostsBench.Run),
         ["scene-props"] = ("floating, spinning, swinging and path-following props [count]", ScenePropsBench.Run),
     };
 
@@ -38,7 +39,9 @@ internal static class Program
                 Console.Error.WriteLine($"  {name,-18} {about}");
             return 2;
         }
-        Engine.Log.Quiet = true;
+        // Hosts switch the quiet flag back on as they start, so the game's console lines are sent nowhere instead.
+        Engine.Log.Output = TextWriter.Null;
+        Engine.Log.ErrorOutput = TextWriter.Null;
         return scenario.Run(args[1..]);
     }
 }
