@@ -134,7 +134,7 @@ internal static class OptionParser
 
         usage: Goldkeep [options]        (from the source tree: dotnet run --project app -c Release -- [options])
 
-          --level N          start at level N (1 is the first) instead of the saved level
+          --level N          start at level N (1 is the first); it becomes the saved level
           --reset            erase saved progress before starting
           --data-dir DIR     keep saves and screenshots in DIR (default: $GOLDKEEP_DATA_DIR, $XDG_DATA_HOME/goldkeep or ~/.local/share/goldkeep)
           --headless         run the same game loop with no window, at a fixed frame time
