@@ -27,6 +27,8 @@ public sealed class ShippedSceneWiringTests
             var arrow = GameObject.Find(GameScene.PlayerCharacterName)!.GetComponentInChildren<UINoteDirection>()!;
             Assert.Same(spawner.targets[0], arrow.target);
             Assert.NotNull(arrow.cGroup);
+            // The arrow first leads to where the fight is started.
+            Assert.Equal(GameObject.Find("AreaFight0")!.Transform.Position, arrow.target!.Position);
 
             Assert.Equal(((int)spawner.Setting!.defaultTowerHealth).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 GameUIController.Instance.towerHealth!.Content);
@@ -70,6 +72,7 @@ public sealed class ShippedSceneWiringTests
         enemy.Hit(1f, enemy.Transform.Position);
         Assert.Equal(enemy.Setting.health - 1f, bar.healthSlider.Value);
         host.StepSeconds(0.4f);
+        Assert.False(bar.autoHide);
         Assert.Equal(1f, bar.cGroup!.Alpha);
         Log.Quiet = false;
     }
