@@ -15,7 +15,7 @@ internal static class Program
         ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
         ["animation"] = ("1,000 animators and 1,000 clip players [count]", AnimationBench.Run),
         ["effects"] = ("200 particle systems and 400 trails [count]", EffectsBench.Run),
-        ["physics-triggers"] = ("kinematic and static movers among 200 triggers, 100 to 1,000", PhysicsTriggersBench.Run),
+        ["physics-triggers"] = ("movers among 200 triggers, 100 to 1,000; a dense crowd with trigger volumes, 100 to 5,000, physics on and off", PhysicsTriggersBench.Run),
         ["nav-agents"] = ("100 to 1,000 agents crossing a 60 x 60 level [frames]", NavAgentsBench.Run),
         ["ui"] = ("units with world-space bars, screen buttons and pointer dispatch [count]", UiBench.Run),
         ["framework"] = ("pool cycle and state changes per frame", FrameworkBench.Run),

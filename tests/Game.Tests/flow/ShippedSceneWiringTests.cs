@@ -101,4 +101,24 @@ public sealed class ShippedSceneWiringTests
         Assert.Equal(1, done);
         Log.Quiet = false;
     }
+
+    [Fact]
+    public void AfterAWin_StandingInTheWayOn_FillsItsBar_AndPlacesTheNextLevel()
+    {
+        using var host = ShippedFightTests.Start(1);
+        var zone = GameManager.Instance.thisLevel!.nextLevelPart!;
+        Assert.False(zone.GameObject.ActiveSelf);
+        EventManager.GameType.Invoke(true);
+        EventManager.GameWinOrFail.Invoke(true);
+        Assert.True(zone.GameObject.ActiveSelf);
+        host.StepSeconds(0.5f);
+
+        var motor = GameObject.Find(GameScene.PlayerCharacterName)!.GetComponent<Engine.Character.CharacterMotor>()!;
+        motor.SetPosition(zone.Transform.Position);
+        host.StepSeconds(zone.onThisTime * 0.5f);
+        Assert.InRange(zone.slider!.Value, 0.3f, 0.7f);
+        host.StepSeconds(zone.onThisTime * 0.5f + 0.5f);
+        Assert.Equal("Level-River Bend", GameObject.Find("Map")!.Transform.GetChild(0).Name);
+        Log.Quiet = false;
+    }
 }
