@@ -202,7 +202,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not null)
             return;
         var owner = FindRigidbody(collider.Transform);
-        var body = owner?.Body ?? CreateBody(collider.Transform, null);
+        var body = owner?.Body ?? TakeSpare(collider) ?? CreateBody(collider.Transform, null);
         Attach(collider, body, newId: true);
     }
 
@@ -212,7 +212,50 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         Detach(collider);
         if (body.Owner is null)
-            DestroyBody(body);
+            Park(body, collider);
+    }
+
+    /// <summary>Removes the body kept for a destroyed collider from the world.</summary>
+    internal void ReleaseSpare(Collider collider)
+    {
+        collider.SpareShape = null;
+        if (collider.Spare is not { } spare)
+            return;
+        collider.Spare = null;
+        if (spare.System == this)
+            world.Remove(spare.Body);
+    }
+
+    // PERF: a static collider's body outlives its disabling: it stays in Jitter2's world, shapeless and static, and
+    // out of the engine's list, so enabling the collider again (every pool hand-out) allocates no body.
+    private void Park(PhysicsBody body, Collider collider)
+    {
+        RemoveFromList(body);
+        for (int i = 0; i < body.Shapes.Count; i++)
+            body.Shapes[i].PlacementVelocity = default;
+        if (body.Body.MotionType != MotionType.Static)
+            body.Body.MotionType = MotionType.Static;
+        if (collider.Spare is { System: var system } older && system == this)
+            world.Remove(older.Body);
+        collider.Spare = body;
+    }
+
+    private PhysicsBody? TakeSpare(Collider collider)
+    {
+        if (collider.Spare is not { } spare)
+            return null;
+        collider.Spare = null;
+        if (spare.System != this)
+            return null;
+        if (spare.Transform != collider.Transform)
+        {
+            world.Remove(spare.Body);
+            return null;
+        }
+        spare.Index = bodies.Count;
+        bodies.Add(spare);
+        spare.Place();
+        return spare;
     }
 
     /// <summary>Builds the shape again after a change of size, centre, trigger flag or scale; the collider keeps its pairs.</summary>
@@ -295,6 +338,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void DestroyBody(PhysicsBody body)
     {
         world.Remove(body.Body);
+        RemoveFromList(body);
+    }
+
+    private void RemoveFromList(PhysicsBody body)
+    {
         int index = body.Index;
         var last = bodies[^1];
         bodies[index] = last;
@@ -307,15 +355,25 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var colliderTransform = collider.Transform;
         var scale = colliderTransform.LossyScale;
-        var world = collider.LocalGeometry(System.Numerics.Vector3.Abs(scale))
-            .PlacedBy(colliderTransform.Position, colliderTransform.Rotation);
-        // The shape lives in its body's frame: undo the body's placement.
-        var inverse = System.Numerics.Quaternion.Conjugate(body.Transform.Rotation);
-        var local = world.PlacedBy(System.Numerics.Vector3.Zero, inverse);
-        var relative = System.Numerics.Vector3.Transform(-body.Transform.Position, inverse);
-        local = local.PlacedBy(relative, System.Numerics.Quaternion.Identity);
+        var local = collider.LocalGeometry(System.Numerics.Vector3.Abs(scale));
+        if (body.Transform != colliderTransform)
+        {
+            // The shape lives in its body's frame: undo the body's placement.
+            var world = local.PlacedBy(colliderTransform.Position, colliderTransform.Rotation);
+            var inverse = System.Numerics.Quaternion.Conjugate(body.Transform.Rotation);
+            local = world.PlacedBy(System.Numerics.Vector3.Zero, inverse);
+            var relative = System.Numerics.Vector3.Transform(-body.Transform.Position, inverse);
+            local = local.PlacedBy(relative, System.Numerics.Quaternion.Identity);
+        }
         bool isTrigger = collider.IsTrigger;
-        var shape = new ColliderShape(collider, local, collider.GameObject.Layer, isTrigger);
+        int layer = collider.GameObject.Layer;
+        var shape = collider.SpareShape;
+        collider.SpareShape = null;
+        // The shape of the collider's last registration serves again when nothing about it changed.
+        if (shape is not null && shape.RigidBody is null && shape.IsTrigger == isTrigger && shape.Layer == layer && shape.Geometry.SameAs(local))
+            shape.ResetPlacement();
+        else
+            shape = new ColliderShape(collider, local, layer, isTrigger);
         if (!isTrigger)
         {
             body.Body.AddShape(shape, body.IsDynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
@@ -351,6 +409,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Shapes.Remove(shape);
         collider.Shape = null;
         collider.Body = null;
+        collider.SpareShape = shape;
     }
 
     // Pairs the collision table keeps apart never enter Jitter2's pair lists (a crowd on a layer that ignores itself
