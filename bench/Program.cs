@@ -42,6 +42,9 @@ internal static class Program
         // Hosts switch the quiet flag back on as they start, so the game's console lines are sent nowhere instead.
         Engine.Log.Output = TextWriter.Null;
         Engine.Log.ErrorOutput = TextWriter.Null;
-        return scenario.Run(args[1..]);
+        using var probe = AllocationProbe.StartIfAsked();
+        int result = scenario.Run(args[1..]);
+        probe?.Report();
+        return result;
     }
 }

@@ -26,7 +26,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         host = EngineHost.Current;
         world = new World
         {
-            // Single-threaded with the deterministic solver: repeatable runs, and filters need no locking.
+            // The deterministic solver gives the same result on one thread as on several, run after run; the
+            // filters only read, so they may run on Jitter2's workers.
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new ContactFilter(),
         };
@@ -77,6 +78,25 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// </summary>
     public bool Simulating { get; set; } = true;
 
+    /// <summary>
+    /// From how many awake bodies (dynamic ones not asleep, colliders that scripts move) a step runs on several threads; below it one thread does it all, since waking
+    /// the workers costs more than a small world's step. The result is the same either way, bit for bit. 0 always
+    /// threads, <see cref="int.MaxValue"/> never does.
+    /// </summary>
+    public int MultithreadFrom
+    {
+        get => multithreadFrom;
+        set => multithreadFrom = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A body count is zero or more.");
+    }
+
+    private int multithreadFrom = DefaultMultithreadFrom;
+
+    /// <summary>The threshold a new world starts with.</summary>
+    public const int DefaultMultithreadFrom = 400;
+
+    /// <summary>Whether the last step ran on several threads.</summary>
+    public bool LastStepMultithreaded { get; private set; }
+
     protected internal override void FixedStep(float step)
     {
         if (!Simulating)
@@ -88,7 +108,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             world.DynamicTree.Filter = treeFilter;
         }
         PlaceMovedBodies(step);
-        world.Step(step, multiThread: false);
+        LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
+        world.Step(step, LastStepMultithreaded);
         KeepWokenBodiesAwake();
         CopyDynamicBodiesBack();
         DispatchContacts();
@@ -100,9 +121,23 @@ public sealed partial class PhysicsSystem : EngineSystem
         // Objects of the old scene leave one by one as they are destroyed; no exit calls go to a scene being torn down.
         ClearTriggerState();
         contacts.Clear();
+        contactKeys.Clear();
         for (int i = 0; i < wakeRequests.Count; i++)
             wakeRequests[i].WakePending = false;
         wakeRequests.Clear();
+    }
+
+    // Bodies the step simulates or files again: dynamic ones awake and colliders moved by scripts.
+    private int AwakeBodyCount()
+    {
+        int awake = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rigid = bodies[i].Body;
+            if (rigid.MotionType != MotionType.Static && rigid.IsActive)
+                awake++;
+        }
+        return awake;
     }
 
     /// <summary>Puts every transform moved since the last step into its body at once, so queries see it now.</summary>
