@@ -10,14 +10,15 @@ internal static class AppRunner
 {
     public static int Run(AppOptions options, IGameComposition composition)
     {
-        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? Preferences.DefaultDataDirectory());
-        Directory.CreateDirectory(dataDirectory);
-        Preferences.Use(PreferencesFile.Open(Path.Combine(dataDirectory, Preferences.FileName)));
+        var dataDirectory = SaveFolder.Open(options.DataDirectory, out bool refused);
+        if (refused)
+            return 1;
         if (options.Reset)
         {
             Preferences.DeleteAll();
             Preferences.Flush();
-            Log.Info($"Saved progress erased in {dataDirectory}.");
+            if (dataDirectory is not null)
+                Log.Info($"Saved progress erased in {dataDirectory}.");
         }
         if (options.Seed is { } seed)
             GlobalRandom.InitState(seed);
@@ -27,9 +28,9 @@ internal static class AppRunner
         if (options.Validate)
             return composition.Validate();
 
-        if (!options.Headless && !DisplayProbe.HasDisplay())
+        if (!options.Headless && DisplayProbe.Probe() is { Available: false } display)
         {
-            Log.Error(DisplayProbe.NoDisplayMessage);
+            Log.Error(display.Message);
             return 1;
         }
 
@@ -54,12 +55,12 @@ internal static class AppRunner
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
-        ScreenshotDirectory = dataDirectory,
+        ScreenshotDirectory = dataDirectory ?? Path.GetTempPath(),
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
     };

@@ -29,6 +29,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             BroadPhaseFilter = new ContactFilter(),
         };
         world.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
+        world.DynamicTree.Filter = KeepsPair;
         rayPre = RayPre;
         rayAllPost = RayAllPost;
         sweepPre = SweepPre;
@@ -292,6 +293,25 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Shapes.Remove(shape);
         collider.Shape = null;
         collider.Body = null;
+    }
+
+    // Two static shapes never collide, yet the tree would keep and revisit their pair every step: scenery placed
+    // together (thousands of decorations at one point) would cost the square of its number. Queries and the trigger
+    // pass read the tree itself, not its pairs, so they still see static shapes.
+    /// <summary>The pairs the broad phase keeps and visits every step; for tests.</summary>
+    internal int BroadPhasePairCount()
+    {
+        int pairs = 0;
+        world.DynamicTree.EnumerateOverlaps((_, _) => pairs++);
+        return pairs;
+    }
+
+    private static bool KeepsPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is ColliderShape a && proxyB is ColliderShape b
+            && a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static)
+            return false;
+        return World.DefaultDynamicTreeFilter(proxyA, proxyB);
     }
 
     /// <summary>Keeps solid contacts to the collision table and away from trigger volumes.</summary>
