@@ -13,6 +13,7 @@ internal static class AppRunner
         var dataDirectory = SaveFolder.Open(options.DataDirectory, out bool refused);
         if (refused)
             return 1;
+        Settings.SettingsService.Use(dataDirectory is null ? Settings.SettingsFile.InMemory() : Settings.SettingsFile.Open(dataDirectory));
         if (options.Reset)
         {
             Preferences.DeleteAll();

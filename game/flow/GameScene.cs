@@ -35,6 +35,9 @@ public sealed class GameScene
 
     public int LevelCount => levels.Count;
 
+    /// <summary>The levels' names in play order.</summary>
+    public IReadOnlyList<string> LevelNames => levels.ConvertAll(static l => l.levelname);
+
     /// <summary>Makes the next start play level <paramref name="number"/> (counted from 1).</summary>
     public static void ChooseLevel(int number) => Preferences.SetInt(LevelControllerPuzzle.LevelIndexKey, number - 1);
 
@@ -50,9 +53,16 @@ public sealed class GameScene
 
         BuildCamera(character.Transform);
         BuildLight();
+        Settings.SettingsService.Apply();
         var screens = GameScreens.Build(level?.levelname ?? string.Empty);
         manager.UiMap = screens.GameObject;
-        GameUIController.Build();
+        Menus.InterfaceScale.Attach(screens.GetComponent<Canvas>()!, new System.Numerics.Vector2(900, 420));
+        var hud = GameUIController.Build();
+        Menus.InterfaceScale.Attach(hud.GetComponent<Canvas>()!, new System.Numerics.Vector2(1000, 420));
+        Menus.MenuScreens.BuildPause();
+        var records = new GameObject("LevelRecords").AddComponent<Menus.LevelRecords>();
+        records.levelName = level?.levelname ?? string.Empty;
+        records.levelIndex = list.levelIndex;
         BuildControls(character);
         new GameObject("DictPool").AddComponent<DictPool>();
         new GameObject("PlayerController").AddComponent<PlayerController>();
