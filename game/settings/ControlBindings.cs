@@ -136,6 +136,9 @@ public sealed class ControlBindings
             return new RebindResult(RebindOutcome.Unchanged, action, control, null, InputControl.None);
 
         var (holder, holderSlot) = FindHolder(control, ContextOf(action), action, slot);
+        // An action that always listens can meet two holders (one while playing, one in the menus): no single swap.
+        if (holder is { } first && first != action && FindSecondHolder(control, ContextOf(action), action, first) is { } second)
+            return new RebindResult(RebindOutcome.Refused, action, control, second, old);
         if (holder is not { } other)
         {
             this[action, slot] = control;
@@ -163,6 +166,17 @@ public sealed class ControlBindings
             }
         }
         return (null, 0);
+    }
+
+    private GameAction? FindSecondHolder(InputControl control, ActionContext context, GameAction self, GameAction first)
+    {
+        for (int a = 0; a < ActionCount; a++)
+        {
+            var candidate = (GameAction)a;
+            if (candidate != self && candidate != first && Meet(context, ContextOf(candidate)) && Holds(candidate, control))
+                return candidate;
+        }
+        return null;
     }
 
     private bool ClashesElsewhere(InputControl control, ActionContext context, GameAction receiver, GameAction giver)
