@@ -24,6 +24,9 @@ public sealed class MenuController : Behaviour
     private float timeScaleBeforePause = 1f;
     private Action<InputControl>? capture;
     private int captureFrame;
+    private Vector2 lastPointer;
+    private bool pointerMoved;
+    private bool pointerSeen;
 
     /// <summary>The page the pause key opens in a level; null on the title.</summary>
     public MenuPage? pausePage;
@@ -137,8 +140,7 @@ public sealed class MenuController : Behaviour
             page.Items[i].SetFocused(i == Focus);
     }
 
-    /// <summary>The row under the mouse takes the focus.</summary>
-    public void Hovered(MenuItem item)
+    private void Point(MenuItem item)
     {
         if (Top is { } page && !Capturing)
         {
@@ -155,7 +157,7 @@ public sealed class MenuController : Behaviour
     {
         if (Capturing)
             return;
-        Hovered(item);
+        Point(item);
         if (step == 0)
             item.Activate?.Invoke();
         else
@@ -165,6 +167,9 @@ public sealed class MenuController : Behaviour
 
     protected override void Update()
     {
+        pointerMoved = pointerSeen && Input.PointerPosition != lastPointer;
+        pointerSeen = true;
+        lastPointer = Input.PointerPosition;
         var controls = SettingsService.Current.Controls;
         if (capture is not null)
         {
@@ -185,6 +190,16 @@ public sealed class MenuController : Behaviour
             return;
         }
         var page = Top;
+        // The row under the mouse takes the focus when the mouse moves over it; a resting pointer (or the window
+        // first learning where it rests) must not take the focus from the keys.
+        if (pointerMoved)
+        {
+            for (int i = 0; i < page.Items.Count; i++)
+            {
+                if (page.Items[i].Button.IsPointerInside && i != Focus)
+                    SetFocus(i);
+            }
+        }
         int move = 0;
         if (controls.WasPressed(GameAction.MenuUp))
             move = -1;

@@ -98,7 +98,6 @@ public static class MenuScreens
         if (withValue)
             value = Widgets.Label("Value", background.Transform, Widgets.Center, new Vector2(150, 0), new Vector2(230, MenuPage.RowHeight), string.Empty, 24f, Color.White);
         var item = new MenuItem(background.GameObject, background, button, captionText, value);
-        button.PointerEntered += () => menus.Hovered(item);
         button.Clicked += () => menus.Clicked(item, 0);
         page.Add(item);
         return item;
@@ -131,7 +130,6 @@ public static class MenuScreens
     private static void Arrow(MenuController menus, MenuItem item, string caption, Vector2 offset, int step)
     {
         var arrow = Widgets.Button(caption, item.Row.Transform, Widgets.Center, offset, new Vector2(40, 40), caption, new Color(1f, 1f, 1f, 0.18f));
-        arrow.PointerEntered += () => menus.Hovered(item);
         arrow.Clicked += () => menus.Clicked(item, step);
     }
 

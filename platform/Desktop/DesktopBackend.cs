@@ -148,7 +148,6 @@ public sealed class DesktopBackend
             Directory.CreateDirectory(settings.ScreenshotDirectory);
             var target = Screenshots.NextFreePath(settings.ScreenshotDirectory, settings.ScreenshotPrefix);
             Screenshots.Save(target);
-            Log.Info($"Screenshot saved to {target}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
