@@ -187,6 +187,8 @@ public sealed class MenuController : Behaviour
         {
             if (pausePage is not null && controls.WasPressed(GameAction.Pause))
                 Pause();
+            else if (pausePage is not null && controls.WasPressed(GameAction.Speed))
+                Time.TimeScale = NextSpeed(Time.TimeScale);
             return;
         }
         var page = Top;
@@ -224,6 +226,18 @@ public sealed class MenuController : Behaviour
             Refresh();
             Lay();
         }
+    }
+
+    /// <summary>The offered game speed after <paramref name="current"/>, round to the first after the last.</summary>
+    public static float NextSpeed(float current)
+    {
+        var speeds = GameSettings.Speeds;
+        for (int i = 0; i < speeds.Length; i++)
+        {
+            if (speeds[i] > current + 1e-3f)
+                return speeds[i];
+        }
+        return speeds[0];
     }
 
     private void Lay()

@@ -10,12 +10,13 @@ namespace Menus;
 /// </summary>
 public sealed class MenuPage
 {
-    public const float RowHeight = 50f, RowGap = 8f, TopMargin = 96f, BottomMargin = 56f, Width = 620f;
+    public const float RowHeight = 50f, RowGap = 8f, TopMargin = 96f, BottomMargin = 84f, Width = 620f;
 
     private readonly List<MenuItem> items = new();
 
-    public MenuPage(string name, GameObject root, RectTransform rows, Text title, Text message)
+    public MenuPage(string name, GameObject root, RectTransform rows, Text title, Text message, Text more)
     {
+        More = more;
         Name = name;
         Root = root;
         Rows = rows;
@@ -32,6 +33,9 @@ public sealed class MenuPage
     public Text Title { get; }
 
     public Text Message { get; }
+
+    /// <summary>Says that rows are hidden above or below.</summary>
+    public Text More { get; }
 
     public IReadOnlyList<MenuItem> Items => items;
 
@@ -62,6 +66,8 @@ public sealed class MenuPage
         else if (focus >= FirstVisible + fits)
             FirstVisible = focus - fits + 1;
         FirstVisible = Math.Clamp(FirstVisible, 0, Math.Max(0, items.Count - fits));
+        bool above = FirstVisible > 0, below = FirstVisible + fits < items.Count;
+        More.Content = above && below ? "more above and below" : above ? "more above" : below ? "more below" : string.Empty;
         for (int i = 0; i < items.Count; i++)
         {
             bool shown = i >= FirstVisible && i < FirstVisible + fits;

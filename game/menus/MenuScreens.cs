@@ -83,7 +83,9 @@ public static class MenuScreens
         var heading = Widgets.Label("Title", rect.Transform, TopCentre, new Vector2(0, -48), new Vector2(MenuPage.Width, 70), title, 48f, Color.White);
         var message = Widgets.Label("Message", rect.Transform, Widgets.Bottom, new Vector2(0, 28), new Vector2(MenuPage.Width + 300f, 40), string.Empty, 24f,
             new Color(1f, 0.92f, 0.6f, 1f));
-        var page = new MenuPage(name, rect.GameObject, rect, heading, message);
+        var more = Widgets.Label("More", rect.Transform, Widgets.Bottom, new Vector2(0, 66), new Vector2(MenuPage.Width, 28), string.Empty, 20f,
+            new Color(0.8f, 0.85f, 0.9f, 1f));
+        var page = new MenuPage(name, rect.GameObject, rect, heading, message, more);
         rect.GameObject.SetActive(false);
         return page;
     }
@@ -147,7 +149,7 @@ public static class MenuScreens
         AddValue(menus, page, "Interface scale", () => s.InterfaceScale.ToString(CultureInfo.InvariantCulture) + " %",
             d => s.InterfaceScale = Math.Clamp(s.InterfaceScale + d * GameSettings.InterfaceScaleStep, GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale));
         AddValue(menus, page, "Colour-blind palette", () => OnOff(s.ColourBlindPalette), _ => s.ColourBlindPalette = !s.ColourBlindPalette);
-        AddValue(menus, page, "Camera", () => Preferences.GetInt(CameraChoiceKey) > 0 ? "player only" : "player and fight",
+        AddValue(menus, page, "Camera", () => Preferences.GetInt(CameraChoiceKey) > 0 ? "player" : "player + fight",
             _ => Preferences.SetInt(CameraChoiceKey, Preferences.GetInt(CameraChoiceKey) > 0 ? 0 : 1));
         AddValue(menus, page, "Game speed", () => s.GameSpeed.ToString("0.#", CultureInfo.InvariantCulture) + "×",
             d => s.GameSpeed = Cycle(GameSettings.Speeds, s.GameSpeed, d));
