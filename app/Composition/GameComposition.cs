@@ -97,10 +97,16 @@ internal sealed class GameComposition : IGameComposition
         return 1;
     }
 
+    /// <summary>Problems listed one per line; past this many, a file built to flood the console is only counted.</summary>
+    public const int MaxListedProblems = 200;
+
     private static void Print(ContentReport report)
     {
-        foreach (var problem in report.Problems)
-            Log.Error(problem.ToString());
+        var problems = report.Problems;
+        for (int i = 0; i < problems.Count && i < MaxListedProblems; i++)
+            Log.Error(problems[i].ToString());
+        if (problems.Count > MaxListedProblems)
+            Log.Error(string.Create(CultureInfo.InvariantCulture, $"... and {problems.Count - MaxListedProblems} more."));
         Log.Error(string.Create(CultureInfo.InvariantCulture, $"{report.Problems.Count} content problem(s): fix the files named above."));
     }
 

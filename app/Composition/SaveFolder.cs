@@ -17,20 +17,21 @@ internal static class SaveFolder
     {
         refused = false;
         var choice = DataFolder.Choose(given, Names);
+        string Shown(string? text) => Content.ContentFiles.Printable(text ?? string.Empty);
         if (choice.Path is not { } folder)
         {
-            Log.Error($"Progress will not be saved: {choice.Problem}. Use --data-dir DIR to choose a folder.");
+            Log.Error($"Progress will not be saved: {Shown(choice.Problem)}. Use --data-dir DIR to choose a folder.");
             return null;
         }
         if (DataFolder.Prepare(folder) is { } reason)
         {
             if (choice.Source == DataFolderSource.Default)
             {
-                Log.Error($"Progress will not be saved: the data folder {folder} cannot be used ({reason}). Use --data-dir DIR to choose another.");
+                Log.Error($"Progress will not be saved: the data folder {Shown(folder)} cannot be used ({Shown(reason)}). Use --data-dir DIR to choose another.");
                 return null;
             }
             string from = choice.Source == DataFolderSource.Given ? "--data-dir" : Names.EnvironmentVariable;
-            Log.Error($"The data folder {folder} (from {from}) cannot be used: {reason}");
+            Log.Error($"The data folder {Shown(folder)} (from {from}) cannot be used: {Shown(reason)}");
             refused = true;
             return null;
         }

@@ -107,7 +107,8 @@ public static class ContentFiles
     {
         if (!Utf8.IsValid(bytes))
             return true;
-        for (int i = bytes.IndexOf("\\u"u8); i >= 0 && i + 2 < bytes.Length;)
+        int i = bytes.IndexOf("\\u"u8);
+        while (i >= 0 && i + 2 < bytes.Length)
         {
             if (bytes[i + 2] is (byte)'d' or (byte)'D')
                 return true;

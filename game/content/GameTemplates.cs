@@ -11,6 +11,7 @@ public static class GameTemplates
         catalog.Register("Goblin", UnitLooks.Goblin);
         catalog.Register("Ogre", UnitLooks.Ogre);
         catalog.Register("GoldPiece", UnitLooks.GoldPiece);
+        catalog.Register(Effects.BloodSplashName, Effects.BloodSplash);
         return catalog;
     }
 }

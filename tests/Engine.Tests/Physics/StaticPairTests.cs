@@ -11,7 +11,7 @@ public sealed class StaticPairTests
 {
     private const int Pile = 300;
 
-    private static int PairCount() => PhysicsSystem.Current.BroadPhasePairCount();
+    private static int PairCount() => PhysicsSystem.Current.BroadPhasePairCount;
 
     [Theory]
     [InlineData(false, false, 0)]
