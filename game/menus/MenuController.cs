@@ -213,6 +213,7 @@ public sealed class MenuController : Behaviour
             SetFocus((Focus + move + page.Items.Count) % page.Items.Count);
 
         var item = page.Items.Count > 0 ? page.Items[Focus] : null;
+        bool acted = true;
         if (controls.WasPressed(GameAction.MenuLeft))
             item?.Step?.Invoke(-1);
         else if (controls.WasPressed(GameAction.MenuRight))
@@ -220,12 +221,13 @@ public sealed class MenuController : Behaviour
         else if (controls.WasPressed(GameAction.Confirm))
             item?.Activate?.Invoke();
         else if (controls.WasPressed(GameAction.Back) || (Paused && stack.Count == 1 && controls.WasPressed(GameAction.Pause)))
-            (page.Back ?? Close)();
-        if (Top is not null)
-        {
+            GoBack(page);
+        else
+            acted = false;
+        // Values are rewritten only after something was done, so an open page costs nothing per frame.
+        if (acted && Top is not null)
             Refresh();
-            Lay();
-        }
+        Lay();
     }
 
     /// <summary>The offered game speed after <paramref name="current"/>, round to the first after the last.</summary>
@@ -238,6 +240,14 @@ public sealed class MenuController : Behaviour
                 return speeds[i];
         }
         return speeds[0];
+    }
+
+    private void GoBack(MenuPage page)
+    {
+        if (page.Back is { } back)
+            back();
+        else
+            Close();
     }
 
     private void Lay()
