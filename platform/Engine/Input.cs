@@ -40,10 +40,18 @@ public static class Input
     private static readonly bool[] ButtonsDown = new bool[InputControls.ButtonCodeLimit];
     private static readonly bool[] ButtonsPressed = new bool[InputControls.ButtonCodeLimit];
 
-    private static InputControl[] upControls = [InputControl.Key('W'), InputControl.Key(InputControls.Up), InputControl.Button(InputControls.PadUp)];
-    private static InputControl[] downControls = [InputControl.Key('S'), InputControl.Key(InputControls.Down), InputControl.Button(InputControls.PadDown)];
-    private static InputControl[] leftControls = [InputControl.Key('A'), InputControl.Key(InputControls.Left), InputControl.Button(InputControls.PadLeft)];
-    private static InputControl[] rightControls = [InputControl.Key('D'), InputControl.Key(InputControls.Right), InputControl.Button(InputControls.PadRight)];
+    private static InputControl[] upControls = DefaultUp();
+    private static InputControl[] downControls = DefaultDown();
+    private static InputControl[] leftControls = DefaultLeft();
+    private static InputControl[] rightControls = DefaultRight();
+
+    private static InputControl[] DefaultUp() => [InputControl.Key('W'), InputControl.Key(InputControls.Up), InputControl.Button(InputControls.PadUp)];
+
+    private static InputControl[] DefaultDown() => [InputControl.Key('S'), InputControl.Key(InputControls.Down), InputControl.Button(InputControls.PadDown)];
+
+    private static InputControl[] DefaultLeft() => [InputControl.Key('A'), InputControl.Key(InputControls.Left), InputControl.Button(InputControls.PadLeft)];
+
+    private static InputControl[] DefaultRight() => [InputControl.Key('D'), InputControl.Key(InputControls.Right), InputControl.Button(InputControls.PadRight)];
 
     /// <summary>
     /// The first control pressed this frame (keys in the order they were pressed, then buttons), or
@@ -130,6 +138,7 @@ public static class Input
         Array.Clear(KeysDown);
         Array.Clear(ButtonsDown);
         BeginControls();
+        SetDirectionControls(DefaultUp(), DefaultDown(), DefaultLeft(), DefaultRight());
         Stick = Vector2.Zero;
         joystick = Vector2.Zero;
         PointerPosition = Vector2.Zero;
