@@ -1,0 +1,130 @@
+using Engine;
+using Engine.Hosting;
+using Menus;
+using Settings;
+using Xunit;
+
+namespace Game.Tests.Menus;
+
+/// <summary>The menus played headless through the controls the window would report: one press per frame.</summary>
+public sealed class MenuFlowTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "goldkeep-menus-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host = new();
+    private readonly List<string> loads = new();
+
+    public MenuFlowTests()
+    {
+        Directory.CreateDirectory(folder);
+        SettingsService.Use(SettingsFile.Open(folder));
+        GameFlow.Use(() => loads.Add("game"), () => loads.Add("title"), ["Meadow", "River Bend", "Canyon"]);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        SettingsService.Use(SettingsFile.InMemory());
+        SettingsService.Apply();
+    }
+
+    private void Press(int key)
+    {
+        Input.BeginControls();
+        Input.SetControl(InputControl.Key(key), false, true);
+        host.Step();
+        Input.BeginControls();
+    }
+
+    private void Press(params int[] keys)
+    {
+        foreach (int key in keys)
+            Press(key);
+    }
+
+    private static MenuController Menus() => EngineObject.FindObjectOfType<MenuController>()!;
+
+    [Fact]
+    public void Settings_changed_with_the_keys_are_applied_and_written_to_the_file()
+    {
+        host.Load(() => TitleScene.Build(null));
+        host.Step();
+        Press(InputControls.Down, InputControls.Down, InputControls.Enter);
+        Assert.Equal("Settings", Menus().Top!.Name);
+        Press(InputControls.Down, InputControls.Left, InputControls.Left);
+        for (int i = 0; i < 6; i++)
+            Press(InputControls.Down);
+        Press(InputControls.Enter);
+
+        Assert.Equal(0.8f, SettingsService.Current.EffectsVolume, 3);
+        Assert.Equal(0.8f, Engine.Audio.AudioPlayer.Volume, 3);
+        Assert.True(SettingsService.Current.ColourBlindPalette);
+        Assert.True(GamePalette.ColourBlind);
+        var saved = SettingsFile.Open(folder).Settings;
+        Assert.Equal((0.8f, true), (saved.EffectsVolume, saved.ColourBlindPalette));
+
+        Press(InputControls.Escape);
+        Assert.Equal("Title", Menus().Top!.Name);
+        Assert.Equal(2, Menus().Focus);
+    }
+
+    [Fact]
+    public void The_controls_page_takes_the_next_key_and_says_what_it_did()
+    {
+        host.Load(() => TitleScene.Build(null));
+        host.Step();
+        Press(InputControls.Down, InputControls.Down, InputControls.Enter, InputControls.Up, InputControls.Up, InputControls.Enter);
+        var page = Menus().Top!;
+        Assert.Equal("Controls", page.Name);
+
+        Press(InputControls.Enter);
+        Assert.True(Menus().Capturing);
+        Press('I');
+        Assert.False(Menus().Capturing);
+        Assert.Equal(InputControl.Key('I'), SettingsService.Current.Controls[GameAction.MoveUp, ControlBindings.KeySlot]);
+        Assert.Equal("Move up: I", page.Message.Content);
+        Assert.Equal("I  Up  Pad Up", page.Items[0].Value!.Content);
+
+        Press(InputControls.Down, InputControls.Enter, 'I');
+        Assert.Contains("swapped", page.Message.Content, StringComparison.Ordinal);
+        Assert.Equal(InputControl.Key('S'), SettingsService.Current.Controls[GameAction.MoveUp, ControlBindings.KeySlot]);
+
+        // Escape cancels the prompt and changes nothing.
+        Press(InputControls.Enter, InputControls.Escape);
+        Assert.Equal("Unchanged", page.Message.Content);
+        Assert.Equal("Controls", Menus().Top!.Name);
+        Assert.Equal(InputControl.Key('I'), SettingsService.Current.Controls[GameAction.MoveDown, ControlBindings.KeySlot]);
+        Assert.Equal(new[] { InputControl.Key('S'), InputControl.Key(InputControls.Up), InputControl.Button(InputControls.PadUp) }, ControlsOfMoveUp());
+    }
+
+    private static InputControl[] ControlsOfMoveUp() => SettingsService.Current.Controls.ControlsOf(GameAction.MoveUp);
+
+    [Fact]
+    public void The_pause_key_stops_game_time_and_restart_or_title_leave_through_the_flow()
+    {
+        host.Load(() =>
+        {
+            SettingsService.Apply();
+            MenuScreens.BuildPause();
+        });
+        Time.TimeScale = 2f;
+        host.Step();
+        Assert.Null(Menus().Top);
+
+        Press(InputControls.Escape);
+        Assert.True(Menus().Paused);
+        Assert.Equal(0f, Time.TimeScale);
+        Press(InputControls.Escape);
+        Assert.False(Menus().Paused);
+        Assert.Equal(2f, Time.TimeScale);
+
+        // The speed key steps through the offered speeds while playing.
+        Press(InputControls.Tab);
+        Assert.Equal(3f, Time.TimeScale);
+        Press(InputControls.Tab);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Press('P', InputControls.Down, InputControls.Down, InputControls.Down, InputControls.Enter);
+        host.Step();
+        Assert.Equal(["title"], loads);
+    }
+}
