@@ -14,13 +14,13 @@ namespace Menus;
 /// </summary>
 public sealed class MenuController : Behaviour
 {
-    private const float StickThreshold = 0.55f, StickFirstRepeat = 0.4f, StickRepeat = 0.15f;
+    private const float StickThreshold = 0.55f, StickFirstRepeat = 0.4f, StickRepeatTime = 0.15f;
 
     private readonly List<MenuPage> stack = new();
     private readonly List<int> focusStack = new();
     private Canvas? canvas;
-    private float stickWait;
-    private int stickDirection;
+    private StickRepeat vertical;
+    private StickRepeat horizontal;
     private float timeScaleBeforePause = 1f;
     private Action<InputControl>? capture;
     private int captureFrame;
@@ -208,7 +208,7 @@ public sealed class MenuController : Behaviour
         else if (controls.WasPressed(GameAction.MenuDown))
             move = 1;
         else
-            move = StickStep(Input.Stick.Y) + (Input.Scroll > 0f ? -1 : Input.Scroll < 0f ? 1 : 0);
+            move = -vertical.Step(Input.Stick.Y) + (Input.Scroll > 0f ? -1 : Input.Scroll < 0f ? 1 : 0);
         if (move != 0 && page.Items.Count > 0)
             SetFocus((Focus + move + page.Items.Count) % page.Items.Count);
 
@@ -222,6 +222,8 @@ public sealed class MenuController : Behaviour
             item?.Activate?.Invoke();
         else if (controls.WasPressed(GameAction.Back) || (Paused && stack.Count == 1 && controls.WasPressed(GameAction.Pause)))
             GoBack(page);
+        else if (horizontal.Step(Input.Stick.X) is var side && side != 0 && item?.Step is { } step)
+            step(side);
         else
             acted = false;
         // Values are rewritten only after something was done, so an open page costs nothing per frame.
@@ -257,25 +259,31 @@ public sealed class MenuController : Behaviour
         page.Layout(Input.ScreenSize.Y / canvas.ScaleFactor, Focus);
     }
 
-    // The stick moves the focus once when pushed, then repeatedly while held, as a key held down would.
-    private int StickStep(float y)
+    // A stick axis steps once when pushed, then repeatedly while held, as a key held down would.
+    private struct StickRepeat
     {
-        int direction = y > StickThreshold ? -1 : y < -StickThreshold ? 1 : 0;
-        if (direction == 0)
+        private float wait;
+        private int direction;
+
+        public int Step(float axis)
         {
-            stickDirection = 0;
-            return 0;
+            int now = axis > StickThreshold ? 1 : axis < -StickThreshold ? -1 : 0;
+            if (now == 0)
+            {
+                direction = 0;
+                return 0;
+            }
+            if (now != direction)
+            {
+                direction = now;
+                wait = StickFirstRepeat;
+                return now;
+            }
+            wait -= Time.UnscaledDeltaTime;
+            if (wait > 0f)
+                return 0;
+            wait = StickRepeatTime;
+            return now;
         }
-        if (direction != stickDirection)
-        {
-            stickDirection = direction;
-            stickWait = StickFirstRepeat;
-            return direction;
-        }
-        stickWait -= Time.UnscaledDeltaTime;
-        if (stickWait > 0f)
-            return 0;
-        stickWait = StickRepeat;
-        return direction;
     }
 }

@@ -127,4 +127,29 @@ public sealed class MenuFlowTests : IDisposable
         host.Step();
         Assert.Equal(["title"], loads);
     }
+
+    [Fact]
+    public void The_left_stick_moves_the_focus_once_then_repeats_while_held_and_steps_values_sideways()
+    {
+        host.Load(() => TitleScene.Build(null));
+        host.Step();
+        Input.Stick = new System.Numerics.Vector2(0f, -1f);
+        host.Step();
+        Assert.Equal(1, Menus().Focus);
+        host.StepSeconds(0.3f);
+        Assert.Equal(1, Menus().Focus);
+        host.StepSeconds(0.3f);
+        Assert.True(Menus().Focus >= 2, $"focus {Menus().Focus} after holding the stick down");
+        Input.Stick = System.Numerics.Vector2.Zero;
+        host.Step();
+
+        while (Menus().Focus != 2)
+            Press(InputControls.Down);
+        Press(InputControls.Enter);
+        Input.Stick = new System.Numerics.Vector2(-1f, 0f);
+        host.Step();
+        Input.Stick = System.Numerics.Vector2.Zero;
+        host.Step();
+        Assert.Equal(0.9f, SettingsService.Current.MasterVolume, 3);
+    }
 }
