@@ -7,8 +7,8 @@ namespace Goldkeep.Composition;
 
 /// <summary>
 /// Runs the game: its content read from the folder beside the executable (or the one --content names), the title
-/// scene, and the game scene at the saved level. A run that names a level, plays itself or has no window starts
-/// straight in the game scene.
+/// scene, and the game scene at the saved level. A run that names a level, plays itself or a stick script, writes
+/// an event log or has no window starts straight in the game scene.
 /// </summary>
 internal sealed class GameComposition : IGameComposition
 {
@@ -24,12 +24,13 @@ internal sealed class GameComposition : IGameComposition
 
     public string SceneName => startInGame ? GameScene.SceneName : Menus.GameFlow.TitleSceneName;
 
-    public bool Finished => false;
+    private bool lost;
+
+    /// <summary>A loss ends a run without a window: nobody is there to press the button that plays on.</summary>
+    public bool Finished => lost;
 
     public bool Configure(AppOptions options)
     {
-        if (options.Autoplay)
-            Log.Info("--autoplay: the built-in player is not part of the game yet; the character waits for your input.");
         if (options.ContentDirectory is { } folder)
             ContentRoot = Path.GetFullPath(folder);
         if (options.Validate)
@@ -43,7 +44,8 @@ internal sealed class GameComposition : IGameComposition
             return false;
         }
         scene = new GameScene(content);
-        startInGame = options.Level is not null || options.Autoplay || options.Headless;
+        // A run that plays a script, logs a level or has no window to show the title on starts in the level itself.
+        startInGame = options.Level is not null || options.Autoplay || options.Headless || options.InputPath is not null || options.TracePath is not null;
         Menus.GameFlow.SpeedOverride = options.Speed != 1f ? options.Speed : null;
         Menus.GameFlow.Use(BuildGame, BuildTitle, scene.LevelNames);
         if (Settings.SettingsService.File.SetAsidePath is { } aside)
@@ -51,10 +53,11 @@ internal sealed class GameComposition : IGameComposition
         if (options.Level is { } level)
         {
             if (level > scene.LevelCount)
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"--level {level}: there are {scene.LevelCount} levels; starting at the saved one."));
+                AppConsole.Say(string.Create(CultureInfo.InvariantCulture, $"--level {level}: there are {scene.LevelCount} levels; starting at the saved one."));
             else
                 GameScene.ChooseLevel(level);
         }
+        Tamsel.EventManager.GameWinOrFail.AddListener(null, win => lost |= !win);
         return true;
     }
 
@@ -90,7 +93,7 @@ internal sealed class GameComposition : IGameComposition
         GameContent.Read(ContentRoot, report);
         if (report.Problems.Count == 0)
         {
-            Log.Info($"Content in {ContentFiles.Printable(ContentRoot)} is clean.");
+            AppConsole.Say($"Content in {ContentFiles.Printable(ContentRoot)} is clean.");
             return 0;
         }
         Print(report);

@@ -76,6 +76,7 @@ public sealed class GameScene
         new GameObject("DictPool").AddComponent<DictPool>();
         BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();
+        Trace.EventLogListener.AddToScene();
     }
 
     private void BuildParticles()

@@ -112,6 +112,7 @@ public sealed class DesktopBackend
             }
             var screen = ScreenSize();
             input.Sample(screen);
+            settings.BeforeStep?.Invoke();
             if (AnyPressed(Display.FullScreenControls))
                 Display.ReportFullScreen(!Display.FullScreen);
             bool shoot = AnyPressed(Display.ScreenshotControls);
