@@ -152,4 +152,29 @@ public sealed class MenuFlowTests : IDisposable
         host.Step();
         Assert.Equal(0.9f, SettingsService.Current.MasterVolume, 3);
     }
+
+    [Fact]
+    public void The_title_shows_a_notice_once_and_the_levels_page_lists_the_levels_reached_with_their_best()
+    {
+        GameFlow.NoteReached(1);
+        GameFlow.NoteWin("Meadow", 40);
+        GameFlow.NoteWin("Meadow", 75);
+        GameFlow.NoteWin("Meadow", 60);
+        host.Load(() => TitleScene.Build("The settings could not be read"));
+        host.Step();
+        Assert.Equal("The settings could not be read", Menus().Top!.Message.Content);
+
+        Press(InputControls.Down, InputControls.Enter);
+        var levels = Menus().Top!;
+        Assert.Equal("Levels", levels.Name);
+        Assert.Equal(3, levels.Items.Count);
+        Assert.Equal(("1. Meadow", "best: cleared, base 75 %"), (levels.Items[0].Caption.Content, levels.Items[0].Value!.Content));
+        Assert.Equal(("2. River Bend", "not cleared yet"), (levels.Items[1].Caption.Content, levels.Items[1].Value!.Content));
+        Assert.Equal("Back", levels.Items[2].Caption.Content);
+
+        Press(InputControls.Down, InputControls.Enter);
+        host.Step();
+        Assert.Equal(["game"], loads);
+        Assert.Equal(2, GameFlow.SavedLevel);
+    }
 }
