@@ -138,7 +138,7 @@ public sealed class ControlBindings
         var (holder, holderSlot) = FindHolder(control, ContextOf(action), action, slot);
         // An action that always listens can meet two holders (one while playing, one in the menus): no single swap.
         if (holder is { } first && first != action && FindSecondHolder(control, ContextOf(action), action, first) is { } second)
-            return new RebindResult(RebindOutcome.Refused, action, control, second, old);
+            return new RebindResult(RebindOutcome.Refused, action, control, second, old) { AlsoHeldBy = first };
         if (holder is not { } other)
         {
             this[action, slot] = control;
@@ -249,6 +249,9 @@ public enum RebindOutcome
 /// <summary>What <see cref="ControlBindings.Rebind"/> did, and the sentence that tells the player.</summary>
 public sealed record RebindResult(RebindOutcome Outcome, GameAction Action, InputControl Control, GameAction? Other, InputControl Given)
 {
+    /// <summary>A second action that holds the control, when two do.</summary>
+    public GameAction? AlsoHeldBy { get; init; }
+
     public string Message => Outcome switch
     {
         RebindOutcome.Bound => $"{ControlBindings.NameOf(Action)}: {Control.Name}",
@@ -256,6 +259,7 @@ public sealed record RebindResult(RebindOutcome Outcome, GameAction Action, Inpu
         RebindOutcome.Swapped when Given.IsNone => $"{Control.Name} was taken by {ControlBindings.NameOf(Other!.Value)}: swapped, it has none now",
         RebindOutcome.Swapped => $"{Control.Name} was taken by {ControlBindings.NameOf(Other!.Value)}: swapped, it now uses {Given.Name}",
         _ when Control == ControlBindings.CaptureCancel => $"{Control.Name} is kept for cancelling",
+        _ when Other is { } other && AlsoHeldBy is { } also => $"{Control.Name} is taken by {ControlBindings.NameOf(also)} and {ControlBindings.NameOf(other)}: refused",
         _ when Other is { } other => $"{Control.Name} is taken by {ControlBindings.NameOf(other)}: refused",
         _ => $"{Control.Name} cannot be used",
     };

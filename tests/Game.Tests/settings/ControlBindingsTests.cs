@@ -46,6 +46,15 @@ public class ControlBindingsTests
         Assert.False(string.IsNullOrWhiteSpace(result.Message));
     }
 
+    [Theory]
+    [InlineData(GameAction.MoveUp, "I", "Move up: I")]
+    [InlineData(GameAction.MoveUp, "S", "S was taken by Move down: swapped, it now uses W")]
+    [InlineData(GameAction.Screenshot, "Up", "Up is taken by Move up and Menu up: refused")]
+    [InlineData(GameAction.MoveUp, "F12", "F12 is taken by Screenshot: refused")]
+    [InlineData(GameAction.MoveUp, "Escape", "Escape is kept for cancelling")]
+    public void The_player_is_told_what_a_rebind_did(GameAction action, string pressed, string message) =>
+        Assert.Equal(message, new ControlBindings().Rebind(action, Named(pressed)).Message);
+
     [Fact]
     public void Any_run_of_rebinds_keeps_every_control_to_one_action_at_a_time()
     {
