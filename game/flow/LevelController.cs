@@ -24,7 +24,7 @@ public sealed class LevelController : Behaviour
     public BezierPath[] paths = Array.Empty<BezierPath>();
 
     /// <summary>The base at the end of the paths.</summary>
-    public Transform? endPart;
+    public EndPart? endPart;
 
     /// <summary>The level's spawn point; the camera looks at it after the first building.</summary>
     public Transform? bornPlace;
@@ -33,7 +33,7 @@ public sealed class LevelController : Behaviour
     public Transform[] targets = Array.Empty<Transform>();
 
     /// <summary>The next-level zone.</summary>
-    public Transform? nextLevelPart;
+    public NextLevelPart? nextLevelPart;
 
     /// <summary>Not read by the game logic.</summary>
     public bool createRoundOrWave = true;
@@ -66,7 +66,8 @@ public sealed class LevelController : Behaviour
         EventManager.GameType.AddListener(this, GameTypeChange);
         EventManager.PlayerType.AddListener(this, PlayerTypeChange);
         EventManager.GameWinOrFail.AddListener(this, GameWinOrFail);
-        // Once the base has its behaviour: endPart.Set(setting.defaultTowerHealth) gives it its starting health here.
+        if (endPart.IsAlive() && setting is not null)
+            endPart.Set(setting.defaultTowerHealth);
         PlayerTypeChange(Transform, FirstEnter);
     }
 
@@ -223,7 +224,7 @@ public sealed class LevelController : Behaviour
     public void GameWinOrFail(bool win)
     {
         if (win)
-            PlayerTypeChange(nextLevelPart, NextLevel);
+            PlayerTypeChange(nextLevelPart.IsAlive() ? nextLevelPart.Transform : null, NextLevel);
     }
 
     /// <summary>Points the player's direction arrow: the first target on entry, the second after the first gold, the zone after the win.</summary>
