@@ -90,7 +90,6 @@ public sealed class GameScene
         motor.CapsuleHeight = 1.7f;
         Content.Look.PlayerRig.Equip(character, setting);
         PlayerMovement.Attach(character, motor);
-        character.AddComponent<CharacterMotorPerson>().motor = motor;
         return character;
     }
 

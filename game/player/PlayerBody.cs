@@ -11,7 +11,7 @@ using Tamsel;
 /// The player's unit: health from its settings, hits from enemies, regeneration after a quiet time, death that loses
 /// the level; it also turns the movement's ground speed into the animator's "MotionSpeed".
 /// </summary>
-public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody>>, IEnemyAttack, IEasyCharacterMove
+public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody>>, IWaitTriggerPerson, IEnemyAttack, IEasyCharacterMove
 {
     public const string MotionSpeed = "MotionSpeed";
 
