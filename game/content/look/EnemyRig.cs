@@ -50,6 +50,7 @@ public static class EnemyRig
         body.Agent = agent;
         body.Cap = cap;
         body.IsBoss = boss;
+        body.HealthUI = HealthBarLook.Build(root.Transform, 1.75f * size, Color.FromHex("#E8503A"), autoHide: true, width: boss ? 110f : 80f).Transform;
         return body;
     }
 

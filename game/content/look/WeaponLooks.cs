@@ -38,12 +38,12 @@ public static class WeaponLooks
     {
         var root = GameObject.CreateTemplate("PistolBullet");
         root.Layer = GameLayers.Bullet;
-        Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.2f), castShadows: false);
+        Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.3f), castShadows: false);
         var volume = root.AddComponent<SphereCollider>();
         volume.IsTrigger = true;
         volume.Radius = 0.15f;
         var bullet = root.AddComponent<BulletNormal>();
-        bullet.trail = Trail(root, new Color(1f, 0.85f, 0.35f, 0.9f), 0.12f, 0.1f);
+        bullet.trail = Trail(root, new Color(1f, 0.85f, 0.35f, 0.9f), 0.25f, 0.2f);
         return root;
     }
 
