@@ -16,6 +16,9 @@ public static class WeaponLooks
     /// <summary>Weapon templates by weapon level; each takes the settings asset of its own name.</summary>
     public static readonly string[] Levels = { "PlayerPistol", "PlayerRifle" };
 
+    /// <summary>The shot sound's name; the app's sound list gives it its samples.</summary>
+    public const string ShotSound = "shot";
+
     private static readonly Material Metal = new("gun-metal", Color.FromHex("#3B4252"));
     private static readonly Material Trim = new("gun-trim", Color.FromHex("#FFC83D"));
     private static readonly Material RifleTrim = new("rifle-trim", Color.FromHex("#E0503A"));
@@ -70,7 +73,7 @@ public static class WeaponLooks
         volume.Center = new Vector3(0f, 0.7f, 0f);
         var gun = root.AddComponent<PlayerSingleGun>();
         gun.myTrigger = volume;
-        gun.audioClips = new[] { new AudioClip(AudioClip.Names.Shot) };
+        gun.audioClips = new[] { new AudioClip(ShotSound) };
         gun.AudioVolume = 0.45f;
         gun.guns = new GunBody[barrels.Length];
         for (int i = 0; i < barrels.Length; i++)
