@@ -16,8 +16,9 @@ internal static class PlayerGunBench
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         CodeModules.Main = CodeModule.FromAssembly(typeof(EnemyBody).Assembly);
         Scene(count, null, $"frame: {count} enemies standing, no gun");
-        Scene(count, WeaponLooks.PistolBullet(), $"frame: gun, 2 slots, {count} enemies, trigger bullets");
-        Scene(count, WeaponLooks.RifleBullet(), $"frame: gun, 2 slots, {count} enemies, ray bullets");
+        Scene(count, WeaponLooks.TouchBullet(), $"frame: gun, 2 slots, {count} enemies, touch bullets");
+        Scene(count, WeaponLooks.PistolBullet(), $"frame: gun, 2 slots, {count} enemies, ray bullets");
+        Scene(count, WeaponLooks.RifleBullet(), $"frame: gun, 2 slots, {count} enemies, piercing rays");
         return 0;
     }
 

@@ -47,11 +47,7 @@ public sealed class ContentLibrary
             if (!templates.Contains(asset.Name))
                 continue;
             if (asset is EnemySetting setting && templates.Find(asset.Name)?.GetComponent<EnemyBody>() is { } body)
-            {
                 body.Setting = setting;
-                // The bar's scale is part of the template, so every copy shows its health against the kind's full health.
-                body.HealthUI?.GetComponent<IHealthUI>()?.Set(setting.health);
-            }
             if (asset is PlayerWeaponSetting weaponSetting && templates.Find(asset.Name)?.GetComponent<Weapon>() is { } weapon)
                 weapon.Setting = weaponSetting;
         }

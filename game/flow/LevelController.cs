@@ -105,6 +105,7 @@ public sealed class LevelController : Behaviour
                     CreateBoss(r.boss, round, i, m);
             }
         }
+        Trace.EventLog.Round(round);
         round++;
         EnemyCreateOver();
         if (round >= RoundCount)
@@ -124,6 +125,7 @@ public sealed class LevelController : Behaviour
         go.Transform.Position = p0 + setting!.direction * (row + 1) + setting.randomSize.RandomVector3NoY();
         go.Transform.LookAt(new Vector3(p0.X, Transform.Position.Y, p0.Z), Vector3.UnitY);
         body.CreateIn(path);
+        Trace.EventLog.Spawn(body);
         ThisRoundEnemies.Add(body);
     }
 
@@ -140,6 +142,7 @@ public sealed class LevelController : Behaviour
             : paths[m].GetPointAtDistance(0f, EndOfPathMode.Loop);
         go.Transform.Position = from + setting!.direction * index * 2f;
         body.CreateIn(paths[m]);
+        Trace.EventLog.Spawn(body);
         ThisRoundBoss.Add(body);
     }
 
@@ -158,8 +161,12 @@ public sealed class LevelController : Behaviour
                     ScheduleRelease(j, r.distanceWave * i);
             }
         }
+        // A boss that is dying or back in the pool stays where it is: only a living one is sent (back) on its way.
         foreach (var boss in ThisRoundBoss)
-            boss.CurrentState = EnemyState.OnTheWay;
+        {
+            if (IsLiving(boss))
+                boss.CurrentState = EnemyState.OnTheWay;
+        }
         float speed = ThisRoundBoss.Count > 0 ? 3f : 5f;
         float time = r.wave * r.wave * r.distanceWave + paths[0].Length / speed;
         GameUIController.Instance.ProgressTime(time, round / (float)RoundCount);
@@ -171,9 +178,13 @@ public sealed class LevelController : Behaviour
     private void Release(int position)
     {
         // A release still pending when the next round was created finds that round's list; past its end it has no one.
-        if (position < ThisRoundEnemies.Count && ThisRoundEnemies[position].IsAlive())
+        // One killed before its wave set off stays dead.
+        if (position < ThisRoundEnemies.Count && IsLiving(ThisRoundEnemies[position]))
             ThisRoundEnemies[position].CurrentState = EnemyState.OnTheWay;
     }
+
+    private static bool IsLiving(EnemyBody enemy) =>
+        enemy.IsAlive() && enemy.GameObject.ActiveSelf && enemy.CurrentState != EnemyState.Dead;
 
     /// <summary>Schedules the next round once the last enemy created has set off along its path or is gone.</summary>
     public IEnumerator ListenLastEnemy()

@@ -61,6 +61,7 @@ public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody
         health = setting.health;
         if (HealthDisplay() is { } display)
             display.Set(health);
+        Trace.EventLog.Player(health, "set");
     }
 
     public void ChangeHealth(float value) => ChangeHealth(value, "set");
@@ -71,6 +72,7 @@ public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody
         health = value;
         if (HealthDisplay() is { } display)
             display.ChangeHealth(health, false);
+        Trace.EventLog.Player(health, cause);
         HealthChanged?.Invoke(this, health, cause);
     }
 
@@ -100,6 +102,7 @@ public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody
         health = MathF.Min(health + setting.restoreSecond * Time.DeltaTime, setting.health);
         if (HealthDisplay() is { } display)
             display.ChangeHealth(health, true);
+        Trace.EventLog.PlayerRegen(health, health >= setting.health);
         HealthChanged?.Invoke(this, health, "regen");
     }
 

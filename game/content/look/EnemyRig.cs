@@ -50,8 +50,22 @@ public static class EnemyRig
         body.Agent = agent;
         body.Cap = cap;
         body.IsBoss = boss;
-        body.HealthUI = HealthBarLook.Build(root.Transform, 1.75f * size, Color.FromHex("#E8503A"), autoHide: true, width: boss ? 110f : 80f).Transform;
+        body.HealthUI = HealthBar(root, size, boss);
         return body;
+    }
+
+    // A bar over the head; an ordinary enemy's shows after a hit and fades, a boss's stays.
+    private static Transform HealthBar(GameObject root, float size, bool boss)
+    {
+        var (slider, group) = WorldBar.Build(root.Transform, "HealthBar", new Vector3(0f, 1.75f * size + 0.25f, 0f), 0.5f + 0.4f * size, 0.12f,
+            new Color(0.1f, 0.05f, 0.05f, 0.75f), boss ? new Color(1f, 0.55f, 0.1f, 1f) : new Color(0.9f, 0.15f, 0.15f, 1f));
+        var bar = slider.GameObject.AddComponent<UIHealthBar>();
+        bar.healthSlider = slider;
+        bar.cGroup = group;
+        bar.autoHide = !boss;
+        // Hidden from the start, so a bar that hides does not flash up before its first frame.
+        group.Alpha = boss ? 1f : 0f;
+        return slider.Transform;
     }
 
     // A bouncing waddle of the model.

@@ -36,10 +36,24 @@ public static class WeaponLooks
     public static GameObject Rifle() =>
         Weapon("PlayerRifle", range: 8f, RifleTrim, new[] { new Vector3(0.4f, 0.95f, 0.3f), new Vector3(-0.4f, 0.95f, 0.3f) });
 
-    /// <summary>A glowing pellet with a short trail that stops at the first enemy it touches.</summary>
+    /// <summary>
+    /// A glowing pellet with a short trail that stops at the first enemy on its way. It tests the stretch it covered
+    /// each frame with a ray, so a fast shot on a long frame cannot jump over a goblin.
+    /// </summary>
     public static GameObject PistolBullet()
     {
         var root = GameObject.CreateTemplate("PistolBullet");
+        root.Layer = GameLayers.Bullet;
+        Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.3f), castShadows: false);
+        var bullet = root.AddComponent<BulletRaycastBetween>();
+        bullet.trail = Trail(root, new Color(1f, 0.85f, 0.35f, 0.9f), 0.25f, 0.2f);
+        return root;
+    }
+
+    /// <summary>A pellet that hits the first enemy it touches, as a trigger volume.</summary>
+    public static GameObject TouchBullet()
+    {
+        var root = GameObject.CreateTemplate("TouchBullet");
         root.Layer = GameLayers.Bullet;
         Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.3f), castShadows: false);
         var volume = root.AddComponent<SphereCollider>();

@@ -201,3 +201,24 @@ public sealed class SphereBulletTests
         Assert.False(bullet.cache.IsActive);
     }
 }
+
+public sealed class BulletsOnEnemiesTests
+{
+    [Theory]
+    [InlineData(typeof(BulletRaycastBetween))]
+    [InlineData(typeof(BulletNormal))]
+    public void ABulletFiredFromTheMuzzle_HurtsAnEnemyItIsAimedAt(Type kind)
+    {
+        using var g = new GunFixture();
+        var enemy = g.Enemy(new Vector3(0f, 0f, 4f));
+        var template = kind == typeof(BulletNormal) ? BulletFixture.Template<BulletNormal>("Pellet") : BulletFixture.Template<BulletRaycastBetween>("Ray");
+        var go = g.Enemies.Pool.Create(template, null, false, true);
+        go.SetActive(false);
+        go.Transform.Position = new Vector3(0f, 0.95f, 0.3f);
+        go.GetComponent<IBulletFire>()!.Fire(BulletFixture.EnemyMask, enemy.Transform, 1f, 35f, EnemyDeadType.Blood);
+
+        g.Host.StepSeconds(0.3f);
+
+        Assert.Equal(2f, enemy.Health);
+    }
+}
