@@ -44,9 +44,9 @@ public static class WeaponLooks
     {
         var root = GameObject.CreateTemplate("PistolBullet");
         root.Layer = GameLayers.Bullet;
-        Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.3f), castShadows: false);
+        Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.4f), castShadows: false);
         var bullet = root.AddComponent<BulletRaycastBetween>();
-        bullet.trail = Trail(root, new Color(1f, 0.85f, 0.35f, 0.9f), 0.25f, 0.2f);
+        bullet.trail = Trail(root, new Color(1f, 0.95f, 0.5f, 1f), 0.3f, 0.3f);
         return root;
     }
 
