@@ -15,8 +15,10 @@ internal static class AutoplayBench
     public static int Run(string[] args)
     {
         int level = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 2;
+        // Off once more at the end: the first run also pays for compiling the game's code.
         Frames(level, log: false);
         Frames(level, log: true);
+        Frames(level, log: false);
         return 0;
     }
 

@@ -16,11 +16,12 @@ public static class DirectionArrow
 
         // A world canvas lying on the ground ahead of the feet, its up along the pivot's forward.
         var board = new GameObject("Board", pivot.Transform);
+        var canvas = board.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // Placed once it is a world canvas: until then the canvas keeps its transform on the screen.
         board.Transform.LocalPosition = new Vector3(0f, 0f, 1.1f);
         board.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
         board.Transform.LocalScale = new Vector3(0.01f);
-        var canvas = board.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.RectTransform.SizeDelta = new Vector2(80f, 120f);
         var group = board.AddComponent<CanvasGroup>();
         group.Interactable = false;

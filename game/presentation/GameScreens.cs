@@ -11,7 +11,7 @@ using Tamsel;
 /// </summary>
 public sealed class GameScreens : Behaviour, ICustomEventReceiver
 {
-    public const string StartInZone = "Stand still in the red circle to call the enemies";
+    public const string StartInZone = "Follow the arrow and stand still in the circle to call the enemies";
     public const string StartByBuilding = "Pick up gold, then stand still on a build spot to build a tower";
     public const string HoldTheRoad = "Stop the enemies before they reach your base!";
 

@@ -54,7 +54,7 @@ public static class EnemyRig
         return body;
     }
 
-    // A bar over the head; an ordinary enemy's shows after a hit and fades, a boss's stays.
+    // A bar over the head, always shown, so the player reads the crowd at a glance; a boss's is orange.
     private static Transform HealthBar(GameObject root, float size, bool boss)
     {
         var (slider, group) = WorldBar.Build(root.Transform, "HealthBar", new Vector3(0f, 1.75f * size + 0.25f, 0f), 0.5f + 0.4f * size, 0.12f,
@@ -62,9 +62,7 @@ public static class EnemyRig
         var bar = slider.GameObject.AddComponent<UIHealthBar>();
         bar.healthSlider = slider;
         bar.cGroup = group;
-        bar.autoHide = !boss;
-        // Hidden from the start, so a bar that hides does not flash up before its first frame.
-        group.Alpha = boss ? 1f : 0f;
+        bar.autoHide = false;
         return slider.Transform;
     }
 

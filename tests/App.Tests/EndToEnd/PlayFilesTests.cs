@@ -98,4 +98,16 @@ public class PlayFilesTests
         var dead = events.Where(e => Name(e) == "death").Select(e => e.GetProperty("id").GetInt32()).ToList();
         Assert.Equal(dead.Distinct().Count(), dead.Count);
     }
+
+    [WindowFact]
+    public void In_the_window_the_automatic_player_starts_the_fight_and_the_console_stays_quiet()
+    {
+        var data = AppProcess.TempDirectory();
+        var trace = Path.Combine(data, "t.jsonl");
+        var result = AppProcess.Run(["--autoplay", "--level", "2", "--seconds", "8", "--trace", trace, "--data-dir", data], verbose: false);
+        Assert.True(result.ExitCode == 0, result.All);
+        // Nothing is wrong, so nothing is printed: not even what the sound libraries say on a machine without sound.
+        Assert.Equal(string.Empty, result.All);
+        Assert.Contains("\"event\":\"fight\"", File.ReadAllText(trace), StringComparison.Ordinal);
+    }
 }

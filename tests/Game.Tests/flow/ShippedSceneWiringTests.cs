@@ -27,6 +27,8 @@ public sealed class ShippedSceneWiringTests
             var arrow = GameObject.Find(GameScene.PlayerCharacterName)!.GetComponentInChildren<UINoteDirection>()!;
             Assert.Same(spawner.targets[0], arrow.target);
             Assert.NotNull(arrow.cGroup);
+            // The arrow first leads to where the fight is started.
+            Assert.Equal(GameObject.Find("AreaFight0")!.Transform.Position, arrow.target!.Position);
 
             Assert.Equal(((int)spawner.Setting!.defaultTowerHealth).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 GameUIController.Instance.towerHealth!.Content);
@@ -70,6 +72,7 @@ public sealed class ShippedSceneWiringTests
         enemy.Hit(1f, enemy.Transform.Position);
         Assert.Equal(enemy.Setting.health - 1f, bar.healthSlider.Value);
         host.StepSeconds(0.4f);
+        Assert.False(bar.autoHide);
         Assert.Equal(1f, bar.cGroup!.Alpha);
         Log.Quiet = false;
     }
@@ -96,6 +99,26 @@ public sealed class ShippedSceneWiringTests
         Assert.Equal("3", count.text!.Content);
         host.StepSeconds(3.2f);
         Assert.Equal(1, done);
+        Log.Quiet = false;
+    }
+
+    [Fact]
+    public void AfterAWin_StandingInTheWayOn_FillsItsBar_AndPlacesTheNextLevel()
+    {
+        using var host = ShippedFightTests.Start(1);
+        var zone = GameManager.Instance.thisLevel!.nextLevelPart!;
+        Assert.False(zone.GameObject.ActiveSelf);
+        EventManager.GameType.Invoke(true);
+        EventManager.GameWinOrFail.Invoke(true);
+        Assert.True(zone.GameObject.ActiveSelf);
+        host.StepSeconds(0.5f);
+
+        var motor = GameObject.Find(GameScene.PlayerCharacterName)!.GetComponent<Engine.Character.CharacterMotor>()!;
+        motor.SetPosition(zone.Transform.Position);
+        host.StepSeconds(zone.onThisTime * 0.5f);
+        Assert.InRange(zone.slider!.Value, 0.3f, 0.7f);
+        host.StepSeconds(zone.onThisTime * 0.5f + 0.5f);
+        Assert.Equal("Level-River Bend", GameObject.Find("Map")!.Transform.GetChild(0).Name);
         Log.Quiet = false;
     }
 }

@@ -24,13 +24,13 @@ public sealed class ShippedLevelTests
         {
             var p = r.Character.Position;
             bool inside = zones.Any(z => Vector2.Distance(new(p.X, p.Z), new(z.Center.X, z.Center.Z)) < z.Radius);
-            bool still = Vector3.Distance(p, last) < 1e-4f && Input0();
+            bool still = Vector3.Distance(p, last) < 1e-4f && StickAtRest();
             last = p;
             if (!(inside && still))
                 stillSince = float.NaN;
             else if (float.IsNaN(stillSince))
                 stillSince = r.Now;
-            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f || r.Player!.View.FightShown;
+            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f;
         }, maxGameSeconds: 40f);
         Assert.True(stoodStill, $"{file}: the player stands at {run.Character.Position}, the goal is {run.Player.CurrentGoal}");
     }
@@ -89,6 +89,15 @@ public sealed class ShippedLevelTests
             double drop = bases[i - 1].Number("health") - bases[i].Number("health");
             Assert.True(tolls.Values.Any(toll => Math.Abs(drop - toll) < 0.011), $"{file}: the base fell by {drop} at {bases[i]}, no enemy's toll");
         }
+        // Each pass costs the base that enemy's toll at once: the base's line follows the pass's.
+        foreach (var pass in trace.Of("pass").Where(p => p.T <= trace.First("loss")!.T))
+        {
+            int at = trace.Events.IndexOf(pass);
+            var after = trace.Events[at + 1];
+            var before = trace.Events.Take(at).Last(e => e.Name == "base");
+            Assert.True(after.Name == "base", $"{file}: {pass} is followed by {after}");
+            Assert.Equal(enemies.Enemies[pass.Int("id")].AttackTowerHealth, before.Number("health") - after.Number("health"), 2);
+        }
         Assert.True(hud.Checked > 0 && hud.Mismatches.Count == 0, $"{file}: {string.Join("; ", hud.Mismatches)}");
 
         // The loss comes with the first base line at or below 0, not before; later rounds came before it.
@@ -124,5 +133,5 @@ public sealed class ShippedLevelTests
         }
     }
 
-    private static bool Input0() => Engine.Input.Joystick == Vector2.Zero;
+    private static bool StickAtRest() => Engine.Input.Joystick == Vector2.Zero;
 }
