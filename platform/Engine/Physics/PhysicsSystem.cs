@@ -79,7 +79,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     public bool Simulating { get; set; } = true;
 
     /// <summary>
-    /// From how many awake bodies (dynamic ones not asleep, colliders that scripts move) a step runs on several threads; below it one thread does it all, since waking
+    /// From how many awake dynamic bodies a step runs on several threads; below it one thread does it all, since waking
     /// the workers costs more than a small world's step. The result is the same either way, bit for bit. 0 always
     /// threads, <see cref="int.MaxValue"/> never does.
     /// </summary>
@@ -127,14 +127,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         wakeRequests.Clear();
     }
 
-    // Bodies the step simulates or files again: dynamic ones awake and colliders moved by scripts.
+    // Bodies the solver works on. Colliders that scripts move (a walking crowd) are only filed again in the tree,
+    // which measured no faster on several threads: they do not count.
     private int AwakeBodyCount()
     {
         int awake = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rigid = bodies[i].Body;
-            if (rigid.MotionType != MotionType.Static && rigid.IsActive)
+            if (rigid.MotionType == MotionType.Dynamic && rigid.IsActive)
                 awake++;
         }
         return awake;
@@ -176,9 +177,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var shape = body.Shapes[s];
-            float previousLowEdge = shape.Min.X;
+            var previousMin = shape.Min;
             shape.PlaceBox(position, rotation);
-            IndexOf(shape).Moved(shape, previousLowEdge);
+            IndexOf(shape).Moved(shape, previousMin);
         }
     }
 
