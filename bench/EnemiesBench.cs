@@ -44,7 +44,6 @@ internal static class EnemiesBench
         foreach (int count in counts)
         {
             Scene(table, count, fighting: false, physicsOn: true, "enemies walking");
-            Scene(table, count, fighting: false, physicsOn: true, "enemies walking, one physics thread", threaded: false);
             Scene(table, count, fighting: false, physicsOn: false, "enemies walking, physics off");
             Scene(table, count, fighting: true, physicsOn: true, "enemies attacking players");
         }
@@ -56,7 +55,7 @@ internal static class EnemiesBench
 
     private static float LaneX(int lane) => (lane - Lanes / 2) * LaneGap;
 
-    private static void Scene(BenchTable table, int count, bool fighting, bool physicsOn, string label, bool threaded = true)
+    private static void Scene(BenchTable table, int count, bool fighting, bool physicsOn, string label)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Throw);
         // The game's layer table, with its collision matrix.
@@ -111,8 +110,6 @@ internal static class EnemiesBench
         });
         host.Step(5);
         PhysicsSystem.Current.Simulating = physicsOn;
-        if (!threaded)
-            PhysicsSystem.Current.MultithreadFrom = int.MaxValue;
         if (!fighting)
         {
             var bodies = new List<EnemyBody>();
