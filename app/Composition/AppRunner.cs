@@ -10,6 +10,9 @@ internal static class AppRunner
 {
     public static int Run(AppOptions options, IGameComposition composition)
     {
+        // The game's own lines (levels placed, the fight starting, start-up facts) are for --verbose; problems always show.
+        if (!options.Verbose)
+            Log.Output = TextWriter.Null;
         var dataDirectory = SaveFolder.Open(options.DataDirectory, out bool refused);
         if (refused)
             return 1;
@@ -18,7 +21,7 @@ internal static class AppRunner
             Preferences.DeleteAll();
             Preferences.Flush();
             if (dataDirectory is not null)
-                Log.Info($"Saved progress erased in {dataDirectory}.");
+                AppConsole.Say($"Saved progress erased in {dataDirectory}.");
         }
         if (options.Seed is { } seed)
             GlobalRandom.InitState(seed);
@@ -34,6 +37,12 @@ internal static class AppRunner
             return 1;
         }
 
+        using var files = RunFiles.Open(options, out var fileError);
+        if (files is null)
+        {
+            Log.Error(fileError!);
+            return 2;
+        }
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
         Time.TimeScale = options.Speed;
         host.LoadSceneNow(composition.SceneName, composition.BuildScene);
@@ -42,12 +51,12 @@ internal static class AppRunner
         if (options.Headless)
         {
             if (options.ScreenshotPath is not null)
-                Log.Info("Headless runs draw no frames, so --screenshot saves nothing.");
-            code = HeadlessLoop.Run(host, composition, options.Seconds);
+                AppConsole.Say("Headless runs draw no frames, so --screenshot saves nothing.");
+            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed);
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory ?? Path.GetTempPath())).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory ?? Path.GetTempPath(), files.Feed.BeforeFrame)).Run();
         }
         composition.OnExit();
         Preferences.Flush();
@@ -55,7 +64,7 @@ internal static class AppRunner
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action? beforeStep = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
@@ -63,5 +72,6 @@ internal static class AppRunner
         ScreenshotDirectory = dataDirectory,
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
+        BeforeStep = beforeStep,
     };
 }

@@ -66,6 +66,7 @@ public sealed class GameScene
         new GameObject("DictPool").AddComponent<DictPool>();
         BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();
+        Trace.EventLogListener.AddToScene();
     }
 
     private void BuildParticles()

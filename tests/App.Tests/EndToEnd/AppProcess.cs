@@ -38,8 +38,9 @@ internal static partial class AppProcess
     /// Starts the app. <paramref name="environment"/> sets variables for it, and removes those set to null; it is
     /// applied after <paramref name="withDisplay"/>, so it can name a display of its own.
     /// </summary>
+    /// <param name="verbose">Adds --verbose, so the start-up lines the tests read (where the player stands) are printed.</param>
     public static RunningApp Start(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, bool verbose = true)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -51,6 +52,8 @@ internal static partial class AppProcess
         info.ArgumentList.Add(AppDll);
         foreach (var a in args)
             info.ArgumentList.Add(a);
+        if (verbose)
+            info.ArgumentList.Add("--verbose");
         if (!withDisplay)
         {
             info.Environment.Remove("DISPLAY");
@@ -68,9 +71,9 @@ internal static partial class AppProcess
     }
 
     public static Result Run(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string?>? environment = null, bool verbose = true)
     {
-        using var app = Start(args, withDisplay, workingDirectory, environment);
+        using var app = Start(args, withDisplay, workingDirectory, environment, verbose);
         return app.Finish();
     }
 
