@@ -44,7 +44,7 @@ internal static class AppRunner
             return 2;
         }
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
-        Time.TimeScale = options.Speed;
+        GameSpeed.Current = options.Speed;
         host.LoadSceneNow(composition.SceneName, composition.BuildScene);
 
         int code;
@@ -56,15 +56,17 @@ internal static class AppRunner
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory ?? Path.GetTempPath(), files.Feed.BeforeFrame)).Run();
+            var clock = new FrameClock(host, files.Feed, options.Seconds);
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory ?? Path.GetTempPath(), f => clock.Advance(f))).Run();
         }
+        Trace.EventLog.End();
         composition.OnExit();
         Preferences.Flush();
         return code;
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action? beforeStep = null) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action<float>? advance = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
@@ -72,6 +74,6 @@ internal static class AppRunner
         ScreenshotDirectory = dataDirectory,
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
-        BeforeStep = beforeStep,
+        Advance = advance,
     };
 }

@@ -24,9 +24,11 @@ public static partial class EventLog
         ArgumentNullException.ThrowIfNull(writer);
         output = writer;
         ResetRun();
+        ended = false;
+        WriteHeader();
     }
 
-    /// <summary>Flushes and stops; later calls write nothing.</summary>
+    /// <summary>Flushes and stops; later calls write nothing. The closing line is <see cref="End"/>'s, written before.</summary>
     public static void Stop()
     {
         output?.Flush();

@@ -10,8 +10,9 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The desktop window around an engine host: each frame it samples input, steps the host by the real frame time,
-/// then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. Esc pauses,
+/// The desktop window around an engine host: each frame it samples input, runs the game for the real frame time (by
+/// the settings' pacing, else one host step), then draws the scene, the widgets (world canvases, then screen
+/// canvases) and the on-screen joystick. Esc pauses, 1 to 4 and the gamepad's shoulder buttons set the game speed,
 /// F11 toggles full screen, F12 saves a screenshot. Must run on the process's main thread.
 /// </summary>
 public sealed class DesktopBackend
@@ -108,8 +109,10 @@ public sealed class DesktopBackend
             HandleKeys();
             var screen = ScreenSize();
             input.Sample(screen);
-            settings.BeforeStep?.Invoke();
-            host.Step(Raylib.GetFrameTime());
+            if (settings.Advance is { } advance)
+                advance(Raylib.GetFrameTime());
+            else
+                host.Step(Raylib.GetFrameTime());
             bool stop = settings.Seconds is { } limit && Time.SinceStart >= limit;
             DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -196,7 +199,27 @@ public sealed class DesktopBackend
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
             Raylib.ToggleBorderlessWindowed();
+        SpeedKeys();
     }
+
+    // 1 to 4 choose the game speeds in order; the gamepad's shoulder buttons step down and up through them.
+    private static void SpeedKeys()
+    {
+        var steps = GameSpeed.Steps;
+        for (int i = 0; i < steps.Length && i < SpeedKeyList.Length; i++)
+        {
+            if (Raylib.IsKeyPressed(SpeedKeyList[i]))
+                GameSpeed.Current = steps[i];
+        }
+        if (!Raylib.IsGamepadAvailable(0))
+            return;
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1))
+            GameSpeed.Slower();
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1))
+            GameSpeed.Faster();
+    }
+
+    private static readonly KeyboardKey[] SpeedKeyList = [KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four];
 
     private static void DrawPaused(TextRenderer text, Vector2 screen)
     {
