@@ -8,7 +8,7 @@ namespace Goldkeep.Composition;
 /// frames a headless run steps, so a run watched in the window plays exactly as it replays without one. At game
 /// speed N a drawn frame runs N game frames on average (more fixed steps, never longer ones). While game time is
 /// stopped (the time scale at 0, paused) one frame of no game time runs per drawn frame, so the interface still
-/// answers, and the stick the game sees stays as it was fed. With a limit of game seconds it runs no frame past it,
+/// answers; the feed is not asked then, and the game reads the stick only in fixed steps, which such frames have none of. With a limit of game seconds it runs no frame past it,
 /// so a run that stops there ends where a headless run with the same limit ends.
 /// </summary>
 internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds = null)
@@ -23,7 +23,6 @@ internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds
     private const float LongestRealFrame = 0.25f;
 
     private double owed;
-    private System.Numerics.Vector2 fed;
     private bool pressHeldOver;
     private bool releaseHeldOver;
 
@@ -38,7 +37,6 @@ internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds
         if (Time.TimeScale == 0f)
         {
             owed = 0;
-            Input.Joystick = fed;
             host.Step(Math.Min(realSeconds, LongestRealFrame));
             return 0;
         }
@@ -69,7 +67,6 @@ internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds
             // Every game frame starts from what the devices said, as a headless frame starts from the script.
             Input.Joystick = sampled;
             feed.BeforeFrame();
-            fed = Input.Joystick;
             host.Step(HeadlessLoop.FrameTime);
         }
         pressHeldOver = releaseHeldOver = false;

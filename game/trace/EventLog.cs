@@ -25,6 +25,12 @@ public static partial class EventLog
         output = writer;
         ResetRun();
         ended = false;
+    }
+
+    /// <summary>Starts a run's log, as <see cref="Start"/> does, with the line that names the run's seed first.</summary>
+    public static void StartRun(TextWriter writer)
+    {
+        Start(writer);
         WriteHeader();
     }
 
