@@ -35,6 +35,30 @@ public sealed class DeterminismTests
         Assert.NotEqual(LastLine(first), LastLine(other));
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void PausesInPlay_LeaveTheRunAsItWas(int level, string file)
+    {
+        var straight = Play(level, new AutoPlayer(), seed: 21);
+        string paused;
+        using (var run = LevelRun.Start(level, new AutoPlayer(), seed: 21, speed: 1f))
+        {
+            // As the window pauses: frames of no game time, the stick's feed not asked.
+            foreach (float at in new[] { 2f, 12f, 25f })
+            {
+                run.RunUntil(r => r.Now >= at || r.CountOf("loss") + r.CountOf("win") > 0, MaxGameSeconds);
+                Engine.Time.TimeScale = 0f;
+                run.Host.Step(90);
+                Engine.Time.TimeScale = 1f;
+            }
+            run.RunUntil(r => r.CountOf("loss") + r.CountOf("win") > 0, MaxGameSeconds);
+            run.RunFor(1f);
+            EventLog.End();
+            paused = run.TraceText;
+        }
+        Assert.True(straight == paused, $"{file}: the paused run went another way from line {FirstDifference(straight, paused)}");
+    }
+
     [Fact]
     public void TheEndHash_ChangesWithTheState_OneFrameLaterIsAnotherHash()
     {
@@ -58,6 +82,15 @@ public sealed class DeterminismTests
         run.RunFor(1f);
         EventLog.End();
         return run.TraceText;
+    }
+
+    private static int FirstDifference(string a, string b)
+    {
+        var (x, y) = (a.Split('\n'), b.Split('\n'));
+        int i = 0;
+        while (i < x.Length && i < y.Length && x[i] == y[i])
+            i++;
+        return i + 1;
     }
 
     private static string LastLine(string log) => log.TrimEnd('\n')[(log.TrimEnd('\n').LastIndexOf('\n') + 1)..];
