@@ -52,7 +52,7 @@ internal static class AppRunner
         {
             if (options.ScreenshotPath is not null)
                 AppConsole.Say("Headless runs draw no frames, so --screenshot saves nothing.");
-            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed);
+            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed, untilLoss: options.InputPath is null);
         }
         else
         {

@@ -57,7 +57,7 @@ internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds
         var sampled = Input.Joystick;
         for (int i = 0; i < frames; i++)
         {
-            if (seconds is { } limit && Time.SinceStart >= limit)
+            if (seconds is { } limit && Time.HasReached(limit))
             {
                 frames = i;
                 break;

@@ -113,7 +113,7 @@ public sealed class DesktopBackend
                 advance(Raylib.GetFrameTime());
             else
                 host.Step(Raylib.GetFrameTime());
-            bool stop = settings.Seconds is { } limit && Time.SinceStart >= limit;
+            bool stop = settings.Seconds is { } limit && Time.HasReached(limit);
             DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 FileRaylibScreenshots();

@@ -46,4 +46,22 @@ public class ReplayTests
         Assert.Equal(lines[^1], replayLines[^1]);
         Assert.Equal(lines, replayLines);
     }
+
+    [WindowFact]
+    public void The_automatic_player_s_run_in_the_window_at_x10_replays_past_its_loss_from_its_log_and_record()
+    {
+        var data = AppProcess.TempDirectory();
+        var (record, watched, replayed) = (Path.Combine(data, "rec.txt"), Path.Combine(data, "window.jsonl"), Path.Combine(data, "replay.jsonl"));
+        var played = AppProcess.Run(["--autoplay", "--speed", "10", "--level", "3", "--seed", "5", "--seconds", "45", "--record", record, "--trace", watched, "--data-dir", AppProcess.TempDirectory()], verbose: false);
+        Assert.True(played.ExitCode == 0, played.All);
+        var lines = File.ReadAllLines(watched);
+        Assert.Contains(lines, l => l.Contains("\"event\":\"loss\"", StringComparison.Ordinal));
+
+        // Seed, level and the time the run ended, all read back from the log.
+        string Field(string line, string name) => JsonDocument.Parse(line).RootElement.GetProperty(name).GetRawText();
+        string level = (int.Parse(Field(lines[1], "index"), System.Globalization.CultureInfo.InvariantCulture) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var again = AppProcess.Run(["--headless", "--level", level, "--seed", Field(lines[0], "seed"), "--seconds", Field(lines[^1], "t"), "--input", record, "--trace", replayed, "--data-dir", AppProcess.TempDirectory()], withDisplay: false, verbose: false);
+        Assert.True(again.ExitCode == 0, again.All);
+        Assert.Equal(lines, File.ReadAllLines(replayed));
+    }
 }
