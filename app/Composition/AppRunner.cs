@@ -16,6 +16,7 @@ internal static class AppRunner
         var dataDirectory = SaveFolder.Open(options.DataDirectory, out bool refused);
         if (refused)
             return 1;
+        Settings.SettingsService.Use(dataDirectory is null ? Settings.SettingsFile.InMemory() : Settings.SettingsFile.Open(dataDirectory));
         if (options.Reset)
         {
             Preferences.DeleteAll();
@@ -57,7 +58,7 @@ internal static class AppRunner
         else
         {
             var clock = new FrameClock(host, files.Feed, options.Seconds);
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory ?? Path.GetTempPath(), f => clock.Advance(f))).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, f => clock.Advance(f))).Run();
         }
         Trace.EventLog.End();
         composition.OnExit();
@@ -66,12 +67,12 @@ internal static class AppRunner
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action<float>? advance = null) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action<float>? advance = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
-        ScreenshotDirectory = dataDirectory,
+        ScreenshotDirectory = dataDirectory ?? Path.GetTempPath(),
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
         Advance = advance,

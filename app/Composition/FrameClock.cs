@@ -6,10 +6,11 @@ namespace Goldkeep.Composition;
 /// <summary>
 /// Turns the window's real frame times into whole game frames of <see cref="HeadlessLoop.FrameTime"/>, the same
 /// frames a headless run steps, so a run watched in the window plays exactly as it replays without one. At game
-/// speed N a drawn frame runs N game frames on average (more fixed steps, never longer ones). While game time is
-/// stopped (the time scale at 0, paused) one frame of no game time runs per drawn frame, so the interface still
-/// answers; the feed is not asked then, and the game reads the stick only in fixed steps, which such frames have none of. With a limit of game seconds it runs no frame past it,
-/// so a run that stops there ends where a headless run with the same limit ends.
+/// speed N a drawn frame runs N game frames on average (more fixed steps, never longer ones). A drawn frame that
+/// runs none (a fast screen, or game time stopped by the pause) runs a frame of no game time instead, so the interface
+/// answers and no key press is lost; the feed is not asked then, and the game reads the stick only as game time runs.
+/// With a limit of game seconds it runs no frame past it, so a run that stops there ends where a headless run with the
+/// same limit ends.
 /// </summary>
 internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds = null)
 {
@@ -23,8 +24,6 @@ internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds
     private const float LongestRealFrame = 0.25f;
 
     private double owed;
-    private bool pressHeldOver;
-    private bool releaseHeldOver;
 
     /// <summary>Game frames run so far.</summary>
     public long Frames { get; private set; }
@@ -34,13 +33,14 @@ internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds
     {
         if (!float.IsFinite(realSeconds) || realSeconds < 0f)
             realSeconds = 0f;
+        realSeconds = Math.Min(realSeconds, LongestRealFrame);
         if (Time.TimeScale == 0f)
         {
             owed = 0;
-            host.Step(Math.Min(realSeconds, LongestRealFrame));
+            host.Step(realSeconds);
             return 0;
         }
-        owed += Math.Min(realSeconds, LongestRealFrame) * GameSpeed.Current;
+        owed += realSeconds * GameSpeed.Current;
         int frames = (int)Math.Floor(owed / HeadlessLoop.FrameTime + Slack);
         if (frames > MaxFramesPerDraw)
         {
@@ -49,28 +49,33 @@ internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds
             owed = frames * (double)HeadlessLoop.FrameTime;
         }
         owed -= frames * (double)HeadlessLoop.FrameTime;
-        // A click in a drawn frame that runs no game frame waits for the next one; with several, only the first sees it.
-        pressHeldOver |= Input.PointerPressedThisFrame;
-        releaseHeldOver |= Input.PointerReleasedThisFrame;
-        if (frames == 0)
-            return 0;
-        var sampled = Input.Joystick;
-        for (int i = 0; i < frames; i++)
+        if (frames == 0 || (seconds is { } done && Time.HasReached(done)))
         {
-            if (seconds is { } limit && Time.HasReached(limit))
+            host.Step(0f);
+            return 0;
+        }
+        var sampled = Input.Joystick;
+        int ran = 0;
+        for (; ran < frames; ran++)
+        {
+            if ((seconds is { } limit && Time.HasReached(limit)) || Time.TimeScale == 0f)
             {
-                frames = i;
+                owed = 0;
                 break;
             }
-            Input.PointerPressedThisFrame = i == 0 && pressHeldOver;
-            Input.PointerReleasedThisFrame = i == 0 && releaseHeldOver;
+            if (ran > 0)
+            {
+                // A press belongs to the first game frame of the drawn frame it was made in, as in a frame of its own.
+                Input.BeginControls();
+                Input.PointerPressedThisFrame = false;
+                Input.PointerReleasedThisFrame = false;
+            }
             // Every game frame starts from what the devices said, as a headless frame starts from the script.
             Input.Joystick = sampled;
             feed.BeforeFrame();
             host.Step(HeadlessLoop.FrameTime);
         }
-        pressHeldOver = releaseHeldOver = false;
-        Frames += frames;
-        return frames;
+        Frames += ran;
+        return ran;
     }
 }

@@ -26,9 +26,12 @@ public sealed class AutoPlayer : IStickSource
     private float plannedAt = float.NegativeInfinity;
     private int corner;
 
-    /// <summary>The first skills: start the fight, keep out of the enemies' way, otherwise wait.</summary>
+    /// <summary>
+    /// Its skills: start the fight, back off to regenerate when hurt, keep out of the enemies' way, guard the road
+    /// within the gun's reach, otherwise wait.
+    /// </summary>
     public AutoPlayer()
-        : this(new StartFightGoal(), new KeepAwayGoal(), new HoldGoal())
+        : this(new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance }, new GuardRoadGoal(), new HoldGoal())
     {
     }
 

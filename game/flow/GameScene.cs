@@ -40,6 +40,9 @@ public sealed class GameScene
 
     public int LevelCount => levels.Count;
 
+    /// <summary>The levels' names in play order.</summary>
+    public IReadOnlyList<string> LevelNames => levels.ConvertAll(static l => l.levelname);
+
     /// <summary>Makes the next start play level <paramref name="number"/> (counted from 1).</summary>
     public static void ChooseLevel(int number) => Preferences.SetInt(LevelControllerPuzzle.LevelIndexKey, number - 1);
 
@@ -50,22 +53,30 @@ public sealed class GameScene
         var born = level?.levelPrefab?.Transform.FindChildByName("BornPlace")?.Position ?? Vector3.Zero;
 
         var player = new GameObject("Player");
-        var character = BuildCharacter(player.Transform, born);
+        var character = BuildCharacter(player.Transform, born, content.Settings.FindAsset(typeof(PlayerSetting), "Player") as PlayerSetting);
         DirectionArrow.Build(character.Transform);
         manager.player = player;
 
         BuildCamera(character.Transform);
         BuildLight();
+        Settings.SettingsService.Apply();
         bool fightZone = level?.levelPrefab?.Transform.Find("FightZones") is { ChildCount: > 0 };
         var screens = GameScreens.Build(level?.levelname ?? string.Empty, fightZone);
         manager.UiMap = screens.GameObject;
+        Menus.InterfaceScale.Attach(screens.GetComponent<Canvas>()!, new System.Numerics.Vector2(900, 420));
         var hud = GameUIController.Build();
+        Menus.InterfaceScale.Attach(hud.GetComponent<Canvas>()!, new System.Numerics.Vector2(1000, 420));
         screens.hud = hud;
         manager.countView = BuildCountView(hud.Transform);
+        Menus.MenuScreens.BuildPause();
+        var records = new GameObject("LevelRecords").AddComponent<Menus.LevelRecords>();
+        records.levelName = level?.levelname ?? string.Empty;
+        records.levelIndex = list.levelIndex;
         BuildControls(character);
         new GameObject("DictPool").AddComponent<DictPool>();
         BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();
+        BuildWeapons(character.GetComponent<PlayerBody>());
         Trace.EventLogListener.AddToScene();
     }
 
@@ -111,7 +122,7 @@ public sealed class GameScene
         return list;
     }
 
-    private static GameObject BuildCharacter(Transform player, Vector3 born)
+    private static GameObject BuildCharacter(Transform player, Vector3 born, PlayerSetting? setting)
     {
         var character = new GameObject(PlayerCharacterName, player);
         character.Layer = GameLayers.Player;
@@ -120,9 +131,26 @@ public sealed class GameScene
         var motor = character.AddComponent<CharacterMotor>();
         motor.CapsuleRadius = 0.4f;
         motor.CapsuleHeight = 1.7f;
+        Content.Look.PlayerRig.Equip(character, setting);
         PlayerMovement.Attach(character, motor);
-        character.AddComponent<CharacterMotorPerson>().motor = motor;
         return character;
+    }
+
+    // Until the weapon spot equips the bought level, every level starts with the first weapon.
+    private void BuildWeapons(PlayerBody? body)
+    {
+        var go = new GameObject("WeaponManager");
+        var weapons = go.AddComponent<WeaponManager>();
+        weapons.player = body;
+        var levels = Content.Look.WeaponLooks.Levels;
+        var templates = new List<GameObject>(levels.Length);
+        foreach (var name in levels)
+        {
+            if (content.Templates.Find(name) is { } template)
+                templates.Add(template);
+        }
+        weapons.weapons = templates.ToArray();
+        go.AddComponent<StartingWeapon>();
     }
 
     private static void BuildCamera(Transform target)

@@ -39,6 +39,7 @@ public sealed partial class EngineHost : IDisposable
         Time.Reset();
         Input.Reset();
         GameSpeed.Reset();
+        Display.Reset();
         scene = new Scene("Empty", null);
     }
 

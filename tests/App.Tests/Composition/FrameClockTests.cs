@@ -83,9 +83,44 @@ public class FrameClockTests
         int frame = Time.FrameCount;
         Assert.Equal(0, clock.Advance(1f / 60f));
         Assert.Equal(frame + 1, Time.FrameCount);
+        Assert.Equal(1f / 60f, Time.UnscaledDeltaTime, 5);
         Assert.Single(times.Seen);
         Assert.Equal(Frame, Time.SinceStart, 4);
         Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void A_press_counts_once_at_x10_and_is_not_lost_in_a_drawn_frame_that_runs_no_game_frame()
+    {
+        using var host = new HeadlessHost(Frame);
+        int seen = 0;
+        host.Load(() => new GameObject("Watcher").AddComponent<PressWatcher>().Seen = () => seen++);
+        var clock = new FrameClock(host.Engine, new StickFeed());
+        GameSpeed.Current = 10f;
+        Input.BeginControls();
+        Input.SetControl(InputControl.Key('Q'), down: true, pressed: true);
+        Assert.Equal(10, clock.Advance(1f / 60f));
+        Assert.Equal(1, seen);
+        Assert.True(Input.IsDown(InputControl.Key('Q')));
+
+        GameSpeed.Current = 1f;
+        Input.BeginControls();
+        Input.SetControl(InputControl.Key('Q'), down: false, pressed: true);
+        float before = Time.SinceStart;
+        Assert.Equal(0, clock.Advance(1f / 240f));
+        Assert.Equal(2, seen);
+        Assert.Equal(before, Time.SinceStart);
+    }
+
+    private sealed class PressWatcher : Behaviour
+    {
+        public Action? Seen;
+
+        protected override void Update()
+        {
+            if (Input.WasPressed(InputControl.Key('Q')))
+                Seen?.Invoke();
+        }
     }
 
     [Fact]

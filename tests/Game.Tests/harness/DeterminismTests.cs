@@ -56,7 +56,7 @@ public sealed class DeterminismTests
             EventLog.End();
             paused = run.TraceText;
         }
-        Assert.True(straight == paused, $"{file}: the paused run went another way from line {FirstDifference(straight, paused)}");
+        Assert.True(straight == paused, $"{file}: the paused run went another way from line {FirstDifference(straight, paused)}:\n{Around(straight, FirstDifference(straight, paused))}\n---\n{Around(paused, FirstDifference(straight, paused))}");
     }
 
     [Fact]
@@ -92,6 +92,8 @@ public sealed class DeterminismTests
             i++;
         return i + 1;
     }
+
+    private static string Around(string log, int line) => string.Join('\n', log.Split('\n').Skip(Math.Max(0, line - 3)).Take(4));
 
     private static string LastLine(string log) => log.TrimEnd('\n')[(log.TrimEnd('\n').LastIndexOf('\n') + 1)..];
 }
