@@ -51,7 +51,10 @@ internal sealed class FrameClock(EngineHost host, StickFeed feed, float? seconds
         owed -= frames * (double)HeadlessLoop.FrameTime;
         if (frames == 0 || (seconds is { } done && Time.HasReached(done)))
         {
-            host.Step(0f);
+            // Before the first game frame there is nothing to answer yet, and the level must start in a frame of
+            // game time, as it does without a window.
+            if (Frames > 0)
+                host.Step(0f);
             return 0;
         }
         var sampled = Input.Joystick;
