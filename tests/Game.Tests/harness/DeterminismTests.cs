@@ -35,28 +35,60 @@ public sealed class DeterminismTests
         Assert.NotEqual(LastLine(first), LastLine(other));
     }
 
+    public static TheoryData<int, string, bool> LevelsAndStillFrames
+    {
+        get
+        {
+            var data = new TheoryData<int, string, bool>();
+            foreach (var row in ShippedGame.Levels)
+            {
+                data.Add((int)row[0], (string)row[1], true);
+                data.Add((int)row[0], (string)row[1], false);
+            }
+            return data;
+        }
+    }
+
+    /// <summary>
+    /// Frames of no game time come from the pause (the time scale at 0) and from a screen drawing faster than the
+    /// game's frames (a frame of length 0 between game frames); neither may change the run.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(Levels))]
-    public void PausesInPlay_LeaveTheRunAsItWas(int level, string file)
+    [MemberData(nameof(LevelsAndStillFrames))]
+    public void FramesOfNoGameTime_LeaveTheRunAsItWas(int level, string file, bool paused)
     {
         var straight = Play(level, new AutoPlayer(), seed: 21);
-        string paused;
+        string still;
         using (var run = LevelRun.Start(level, new AutoPlayer(), seed: 21, speed: 1f))
         {
-            // As the window pauses: frames of no game time, the stick's feed not asked.
-            foreach (float at in new[] { 2f, 12f, 25f })
+            bool Over(LevelRun r) => r.CountOf("loss") + r.CountOf("win") > 0;
+            if (paused)
             {
-                run.RunUntil(r => r.Now >= at || r.CountOf("loss") + r.CountOf("win") > 0, MaxGameSeconds);
-                Engine.Time.TimeScale = 0f;
-                run.Host.Step(90);
-                Engine.Time.TimeScale = 1f;
+                // As the window pauses: frames of no game time, the stick's feed not asked.
+                foreach (float at in new[] { 2f, 12f, 25f })
+                {
+                    run.RunUntil(r => r.Now >= at || Over(r), MaxGameSeconds);
+                    Engine.Time.TimeScale = 0f;
+                    run.Host.Step(90);
+                    Engine.Time.TimeScale = 1f;
+                }
             }
-            run.RunUntil(r => r.CountOf("loss") + r.CountOf("win") > 0, MaxGameSeconds);
+            else
+            {
+                run.Frame();
+                while (!Over(run) && run.Now < MaxGameSeconds)
+                {
+                    run.Frame();
+                    run.Host.Engine.Step(0f);
+                }
+            }
+            run.RunUntil(Over, MaxGameSeconds);
             run.RunFor(1f);
             EventLog.End();
-            paused = run.TraceText;
+            still = run.TraceText;
         }
-        Assert.True(straight == paused, $"{file}: the paused run went another way from line {FirstDifference(straight, paused)}:\n{Around(straight, FirstDifference(straight, paused))}\n---\n{Around(paused, FirstDifference(straight, paused))}");
+        int line = FirstDifference(straight, still);
+        Assert.True(straight == still, $"{file}: the run went another way from line {line}:\n{Around(straight, line)}\n---\n{Around(still, line)}");
     }
 
     [Fact]
