@@ -57,6 +57,7 @@ public sealed class GameScene
         new GameObject("DictPool").AddComponent<DictPool>();
         new GameObject("PlayerController").AddComponent<PlayerController>();
         BuildWeapons(character.GetComponent<PlayerBody>());
+        new GameObject(nameof(GoldManager)).AddComponent<GoldManager>().gold = content.Templates.Find("GoldPiece");
     }
 
     private LevelControllerPuzzle BuildGameManager(out GameManager manager)
@@ -90,6 +91,9 @@ public sealed class GameScene
         motor.CapsuleHeight = 1.7f;
         Content.Look.PlayerRig.Equip(character, setting);
         PlayerMovement.Attach(character, motor);
+        var bag = GoldContent.AttachBag(character);
+        if (character.GetComponent<PlayerBody>() is { } body)
+            body.bag = bag;
         return character;
     }
 
