@@ -16,6 +16,9 @@ public static class LevelTemplateBuilder
 {
     public const float RoadWidth = 2.4f;
 
+    /// <summary>The plinth a tower is built on, drawn and solid alike.</summary>
+    public static readonly Vector3 PedestalSize = new(1.7f, 0.16f, 1.7f);
+
     public static GameObject Build(LevelFile level)
     {
         var root = GameObject.CreateTemplate("Level-" + level.name);
@@ -76,17 +79,31 @@ public static class LevelTemplateBuilder
         puzzle.bornPlace = born.Transform;
         puzzle.floor = ground.Transform;
         puzzle.autoAirWall = new AutoAirWall { enabled = floor.airWalls, airWallHeight = floor.airWallHeight };
+        root.AddComponent<LevelNavigation>().floor = ground.Transform;
+
+        // The camera's cue after the first building looks here: where the rows stand before they set off.
+        var entry = Shapes.Empty(t, "EnemyEntry", EnemyEntry(level));
 
         var spawner = Shapes.Empty(t, "LevelController", Vector3.Zero).AddComponent<LevelController>();
         spawner.setting = level.setting;
         spawner.paths = pathComponents;
-        spawner.bornPlace = born.Transform;
+        spawner.bornPlace = entry.Transform;
         spawner.targets = new Transform[targets.Transform.ChildCount];
         for (int i = 0; i < spawner.targets.Length; i++)
             spawner.targets[i] = targets.Transform.GetChild(i);
         spawner.endPart = t.Find("Base");
         spawner.nextLevelPart = t.Find("NextLevelZone");
         return root;
+    }
+
+    /// <summary>The middle of the path starts, two rows back: where the enemies come from.</summary>
+    public static Vector3 EnemyEntry(LevelFile level)
+    {
+        var sum = Vector3.Zero;
+        foreach (var points in level.paths)
+            sum += points[0];
+        var at = level.paths.Count > 0 ? sum / level.paths.Count : Vector3.Zero;
+        return at + (level.setting?.direction ?? Vector3.Zero) * 2f;
     }
 
     private static void BuildBase(Transform parent, BaseLayout layout)
@@ -112,10 +129,11 @@ public static class LevelTemplateBuilder
         var towerAt = spot.towerPosition ?? spot.position + new Vector3(0f, 0f, 2.6f);
         var tower = Shapes.Empty(parent, "Tower-" + spot.id, towerAt);
         tower.Transform.LocalRotation = MathUtil.Euler(0f, spot.towerYaw, 0f);
-        Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Cylinder, Palette.Pedestal, new Vector3(0f, 0.08f, 0f), new Vector3(1.7f, 0.08f, 1.7f));
+        // The plinth blocks exactly what it shows.
+        Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Box, Palette.Pedestal, new Vector3(0f, PedestalSize.Y * 0.5f, 0f), PedestalSize);
         var solid = tower.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(1.6f, 1.5f, 1.6f);
-        solid.Center = new Vector3(0f, 0.75f, 0f);
+        solid.Size = PedestalSize;
+        solid.Center = new Vector3(0f, PedestalSize.Y * 0.5f, 0f);
     }
 
     private static GameObject BuildZone(Transform parent, string name, ZoneLayout zone, Material material)

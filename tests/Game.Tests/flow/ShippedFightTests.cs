@@ -1,0 +1,64 @@
+using System.Numerics;
+using Content;
+using Engine;
+using Engine.Hosting;
+using Engine.Navigation;
+using Tamsel;
+using Xunit;
+
+namespace Game.Tests.flow;
+
+/// <summary>The shipped levels with their fight started: the first round walks its roads and gets through.</summary>
+public sealed class ShippedFightTests
+{
+    internal static string ShippedContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Goldkeep.slnx")))
+                return Path.Combine(dir.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+
+    internal static HeadlessHost Start(int level)
+    {
+        var host = new HeadlessHost(frameTime: 1f / 30f);
+        Log.Quiet = true;
+        var scene = new GameScene(GameContent.Load(ShippedContent()));
+        GameScene.ChooseLevel(level);
+        host.Load(scene.Build, GameScene.SceneName);
+        host.Step(2);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheFirstRound_WalksItsPaths_AndPassesAtTheirEnds(int level)
+    {
+        using var host = Start(level);
+        var spawner = GameManager.Instance.thisLevel!;
+        Assert.NotNull(NavMesh.ActiveGrid);
+        var passes = new List<(EnemyBody Body, Vector3 At, Vector3 End)>();
+        var watcher = new GameObject("PassWatcher");
+        EventManager.EnemyType.AddListener(watcher, (enemy, type) =>
+        {
+            var body = enemy.GetComponent<EnemyBody>()!;
+            var path = body.myPath!;
+            passes.Add((body, enemy.Position, path.GetPointAtDistance(path.Length, Engine.Paths.EndOfPathMode.Stop)));
+        });
+
+        EventManager.GameType.Invoke(true);
+        var firstRound = new List<EnemyBody>(spawner.ThisRoundEnemies);
+        Assert.NotEmpty(firstRound);
+        Assert.All(firstRound, e => Assert.True(NavMesh.ActiveGrid!.IsWalkable(e.Transform.Position), $"{e.Transform.Position}"));
+        host.StepUntil(() => passes.Count > 0, maxFrames: 90 * 30);
+
+        var (first, at, end) = Assert.Single(passes.Take(1));
+        Assert.Contains(first, firstRound);
+        Assert.True(Vector3.Distance(at, end) <= EnemyStateOnTheWay.LeadDistance + 0.1f, $"passed at {at}, the path ends at {end}");
+        Log.Quiet = false;
+    }
+}
