@@ -63,9 +63,18 @@ public static class LevelTemplateBuilder
 
         var zones = Shapes.Empty(t, "FightZones", Vector3.Zero);
         for (int i = 0; i < level.fightZones.Count; i++)
-            BuildZone(zones.Transform, $"AreaFight{i}", level.fightZones[i], Palette.FightZone);
-        // The way on stays hidden until the level is won.
-        BuildZone(t, "NextLevelZone", level.nextLevelZone!, Palette.NextZone).SetActive(false);
+        {
+            var zone = BuildZone(zones.Transform, $"AreaFight{i}", level.fightZones[i], Palette.FightZone);
+            zone.AddComponent<AreaFight>().layer = new LayerMask(1 << GameLayers.Player);
+        }
+        // The way on hides itself on its first frame until the level is won.
+        var next = BuildZone(t, "NextLevelZone", level.nextLevelZone!, Palette.NextZone);
+        var nextPart = next.AddComponent<NextLevelPart>();
+        nextPart.layer = new LayerMask(1 << GameLayers.Player);
+        nextPart.col = next.GetComponent<SphereCollider>();
+        nextPart.slider = WorldBar.Build(next.Transform, "Fill", new Vector3(0f, 2.2f, 0f), 2.4f, 0.3f,
+            new Color(0f, 0f, 0f, 0.55f), new Color(0.35f, 0.85f, 1f, 1f)).Slider;
+        nextPart.slider.Value = 0f;
 
         var targets = Shapes.Empty(t, "Targets", Vector3.Zero);
         for (int i = 0; i < level.targets.Count; i++)
@@ -91,8 +100,8 @@ public static class LevelTemplateBuilder
         spawner.targets = new Transform[targets.Transform.ChildCount];
         for (int i = 0; i < spawner.targets.Length; i++)
             spawner.targets[i] = targets.Transform.GetChild(i);
-        spawner.endPart = t.Find("Base");
-        spawner.nextLevelPart = t.Find("NextLevelZone");
+        spawner.endPart = t.Find("Base")!.GetComponent<EndPart>();
+        spawner.nextLevelPart = nextPart;
         return root;
     }
 
@@ -119,6 +128,14 @@ public static class LevelTemplateBuilder
         var solid = home.AddComponent<BoxCollider>();
         solid.Size = new Vector3(s.X, s.Y, s.Z);
         solid.Center = new Vector3(0f, s.Y * 0.5f, 0f);
+        // The trigger is the base's own box: enemies walk up to it and pay at the end of their path, not twice.
+        var volume = home.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = solid.Size;
+        volume.Center = solid.Center;
+        var endPart = home.AddComponent<EndPart>();
+        endPart.layer = new LayerMask(1 << GameLayers.Enemy);
+        endPart.trigger = volume;
     }
 
     private static void BuildSpot(Transform parent, BuildSpotLayout spot, Material patch, Material border, string? name = null)
@@ -141,6 +158,11 @@ public static class LevelTemplateBuilder
         var area = Shapes.Empty(parent, name, zone.position);
         Shapes.Part(area.Transform, "Disc", PrimitiveShape.Cylinder, material, new Vector3(0f, 0.03f, 0f),
             new Vector3(zone.radius * 2f, 0.02f, zone.radius * 2f), castShadows: false);
+        area.Layer = GameLayers.Zone;
+        var volume = area.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = zone.radius;
+        volume.Center = new Vector3(0f, 0.8f, 0f);
         return area;
     }
 }

@@ -52,7 +52,7 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
             agent.SetDestination(startPoint);
         }
         if (!self.Bone)
-            CommonTamsel.Invoke(0.05f, playRunning);
+            self.HoldForLife(CommonTamsel.Invoke(0.05f, playRunning));
     }
 
     public override void StateUpdate(Component? state)

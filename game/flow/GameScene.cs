@@ -91,6 +91,7 @@ public sealed class GameScene
         motor.CapsuleHeight = 1.7f;
         Content.Look.PlayerRig.Equip(character, setting);
         PlayerMovement.Attach(character, motor);
+        character.AddComponent<CharacterMotorPerson>().motor = motor;
         var bag = GoldContent.AttachBag(character);
         if (character.GetComponent<PlayerBody>() is { } body)
             body.bag = bag;

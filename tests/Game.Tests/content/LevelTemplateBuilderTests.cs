@@ -65,6 +65,8 @@ public sealed class LevelTemplateBuilderTests
         var renderers = level.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(before + renderers.Length, RenderRegistry.MeshRenderers.Count);
         Assert.True(renderers.Length > 10);
+        // The way on hides itself on its first frame.
+        host.Step();
         Assert.False(level.Transform.Find("NextLevelZone")!.GameObject.ActiveInHierarchy);
     }
 }

@@ -59,6 +59,32 @@ public sealed class ShippedFightTests
         var (first, at, end) = Assert.Single(passes.Take(1));
         Assert.Contains(first, firstRound);
         Assert.True(Vector3.Distance(at, end) <= EnemyStateOnTheWay.LeadDistance + 0.1f, $"passed at {at}, the path ends at {end}");
+        // The base paid for it once, and the display says so.
+        var setting = spawner.Setting!;
+        float expected = setting.defaultTowerHealth - first.Setting.attackTowerHealth;
+        Assert.Equal(expected, spawner.endPart!.Health);
+        Assert.Equal(((int)expected).ToString(System.Globalization.CultureInfo.InvariantCulture), GameUIController.Instance.towerHealth!.Content);
+        Log.Quiet = false;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void StandingStillInTheFightZone_StartsTheFight(int level)
+    {
+        using var host = Start(level);
+        var spawner = GameManager.Instance.thisLevel!;
+        var zone = GameObject.Find("AreaFight0")!.Transform.Position;
+        host.StepSeconds(1f);
+        Assert.Equal(0, spawner.round);
+        // Put there by the test, as if it had walked: the zone needs only that the player stands still inside.
+        var motor = GameObject.Find(GameScene.PlayerCharacterName)!.GetComponent<Engine.Character.CharacterMotor>()!;
+        motor.SetPosition(zone);
+        host.StepSeconds(2f);
+        Assert.Equal(1, spawner.round);
+        Assert.True(GameManager.Instance.gameType);
+        Assert.NotEmpty(spawner.ThisRoundEnemies);
         Log.Quiet = false;
     }
 }
