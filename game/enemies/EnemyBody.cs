@@ -143,6 +143,7 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
         ChangeHealth(health - damage);
         if (health > 0f)
             return;
+        if (CurrentState != EnemyState.Dead) Trace.EventLog.Death(this, type);
         CurrentState = EnemyState.Dead;
         Current?.StateEvent.Invoke("Dead", type);
     }

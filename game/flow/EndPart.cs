@@ -40,6 +40,7 @@ public sealed class EndPart : Behaviour
             EventManager.EnemyType.AddListener(this, EnemyPass);
         }
         health = h;
+        Trace.EventLog.Base(health);
         Display()?.Set(health);
     }
 
@@ -47,6 +48,7 @@ public sealed class EndPart : Behaviour
     public void ChangeHealth(float value)
     {
         health = value;
+        Trace.EventLog.Base(health);
         Display()?.ChangeHealth(health, false);
         if (health <= 0f)
             EventManager.GameWinOrFail.Invoke(false);

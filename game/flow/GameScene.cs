@@ -58,6 +58,7 @@ public sealed class GameScene
         new GameObject("PlayerController").AddComponent<PlayerController>();
         BuildWeapons(character.GetComponent<PlayerBody>());
         new GameObject(nameof(GoldManager)).AddComponent<GoldManager>().gold = content.Templates.Find("GoldPiece");
+        Trace.EventLogListener.AddToScene();
     }
 
     private LevelControllerPuzzle BuildGameManager(out GameManager manager)

@@ -105,6 +105,7 @@ public sealed class LevelController : Behaviour
                     CreateBoss(r.boss, round, i, m);
             }
         }
+        Trace.EventLog.Round(round);
         round++;
         EnemyCreateOver();
         if (round >= RoundCount)
@@ -124,6 +125,7 @@ public sealed class LevelController : Behaviour
         go.Transform.Position = p0 + setting!.direction * (row + 1) + setting.randomSize.RandomVector3NoY();
         go.Transform.LookAt(new Vector3(p0.X, Transform.Position.Y, p0.Z), Vector3.UnitY);
         body.CreateIn(path);
+        Trace.EventLog.Spawn(body);
         ThisRoundEnemies.Add(body);
     }
 
@@ -140,6 +142,7 @@ public sealed class LevelController : Behaviour
             : paths[m].GetPointAtDistance(0f, EndOfPathMode.Loop);
         go.Transform.Position = from + setting!.direction * index * 2f;
         body.CreateIn(paths[m]);
+        Trace.EventLog.Spawn(body);
         ThisRoundBoss.Add(body);
     }
 

@@ -23,6 +23,9 @@ public sealed class DesktopSettings
     /// <summary>Where F12 saves screenshots.</summary>
     public string ScreenshotDirectory { get; init; } = Path.GetTempPath();
 
+    /// <summary>Called each frame after the devices were read and before the frame runs (scripted or automatic input).</summary>
+    public Action? BeforeStep { get; init; }
+
     /// <summary>Open with sound; off for benchmarks.</summary>
     public bool Audio { get; init; } = true;
 }

@@ -35,7 +35,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public static RaylibAudioOutput Open()
     {
         var output = new RaylibAudioOutput();
-        Raylib.InitAudioDevice();
+        NativeQuiet.Run(Raylib.InitAudioDevice);
         output.HasDevice = Raylib.IsAudioDeviceReady();
         if (!output.HasDevice)
         {
