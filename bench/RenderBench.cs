@@ -103,7 +103,7 @@ internal static class RenderBench
     private static Figures EngineFrames(Vector3[] positions, bool castShadows, int widgets = 0)
     {
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Throw };
-        host.LoadScene("Bench", () =>
+        host.LoadSceneNow("Bench", () =>
         {
             var cam = new GameObject("Camera");
             cam.AddComponent<Camera>().FieldOfView = 50f;

@@ -44,7 +44,7 @@ internal static class AppRunner
         }
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
         Time.TimeScale = options.Speed;
-        host.LoadScene(composition.SceneName, composition.BuildScene);
+        host.LoadSceneNow(composition.SceneName, composition.BuildScene);
 
         int code;
         if (options.Headless)
@@ -55,17 +55,22 @@ internal static class AppRunner
         }
         else
         {
-            var settings = new DesktopSettings
-            {
-                Seconds = options.Seconds,
-                ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
-                ScreenshotDirectory = dataDirectory,
-                BeforeStep = files.Feed.BeforeFrame,
-            };
-            code = new DesktopBackend(host, settings).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, files.Feed.BeforeFrame)).Run();
         }
         composition.OnExit();
         Preferences.Flush();
         return code;
     }
+
+    /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action? beforeStep = null) => new()
+    {
+        BeforeStep = beforeStep,
+        Title = "Goldkeep",
+        Seconds = options.Seconds,
+        ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
+        ScreenshotDirectory = dataDirectory,
+        ScreenshotPrefix = "goldkeep",
+        Sounds = GameSounds.All,
+    };
 }

@@ -9,6 +9,7 @@ namespace Tamsel;
 public sealed class DictPool : Behaviour
 {
     /// <summary>A known (tag, template) pair.</summary>
+    [Serializable]
     public sealed class Pool
     {
         public string tag = string.Empty;

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Tamsel;
 
 public static partial class TamselExtensions
@@ -35,14 +37,27 @@ public static partial class TamselExtensions
 
     /// <summary>
     /// A repeating timer on wall-clock time: until <paramref name="cToken"/> is cancelled, waits
-    /// <paramref name="duration"/> seconds and calls <paramref name="callback"/>. A cancellation during a wait ends the
-    /// task as cancelled without calling back.
+    /// <paramref name="duration"/> seconds (truncated to whole milliseconds; a negative duration waits none) and calls
+    /// <paramref name="callback"/> on the game thread, from the frame loop, so it may touch scene objects. A
+    /// cancellation during a wait, or between the wait and the frame that would call back, ends the task as cancelled
+    /// without calling back. Call it on the game thread, with an engine host running.
     /// </summary>
-    public static async Task Callback(this CancellationTokenSource cToken, float duration, Action callback)
+    public static Task Callback(this CancellationTokenSource cToken, float duration, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(cToken);
+        ArgumentNullException.ThrowIfNull(callback);
+        var gameThread = EngineHost.Current.GetSystem<GameThread>();
+        return Repeat(cToken, Math.Max(0, (int)(duration * 1000f)), callback, gameThread);
+    }
+
+    private static async Task Repeat(CancellationTokenSource cToken, int milliseconds, Action callback, GameThread gameThread)
     {
         while (!cToken.IsCancellationRequested)
         {
-            await Task.Delay((int)(duration * 1000f), cToken.Token).ConfigureAwait(true);
+            // The wait ends on a pool thread; the call goes back to the game thread.
+            await Task.Delay(milliseconds, cToken.Token).ConfigureAwait(false);
+            await gameThread.Resume();
+            cToken.Token.ThrowIfCancellationRequested();
             callback();
         }
     }

@@ -2,7 +2,7 @@ using Engine;
 
 namespace Tamsel;
 
-/// <summary>Lookups in the score lists and shortcuts to <see cref="ScoreManager.Instance"/>.</summary>
+/// <summary>Lookups in the score lists and shortcuts to the scene's <see cref="ScoreManager"/> (<see cref="Singleton{T}.Instance"/>).</summary>
 public static class ScoreManagerEx
 {
     /// <summary>The first entry whose participant is <paramref name="who"/>, or null.</summary>

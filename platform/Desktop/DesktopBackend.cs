@@ -47,7 +47,7 @@ public sealed class DesktopBackend
         Raylib.SetConfigFlags(flags);
         // raylib saves its own F12 screenshot into the working directory it saw when the window opened. Point that
         // at a private folder, so nothing lands where the game was started from; the shot is then filed properly.
-        captureDirectory = Path.Combine(Path.GetTempPath(), $"goldkeep-capture-{Environment.ProcessId}");
+        captureDirectory = Path.Combine(Path.GetTempPath(), $"{settings.ScreenshotPrefix}-capture-{Environment.ProcessId}");
         Directory.CreateDirectory(captureDirectory);
         var workingDirectory = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(captureDirectory);
@@ -70,7 +70,7 @@ public sealed class DesktopBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.FrameCap);
 
-        var audio = settings.Audio ? RaylibAudioOutput.Open() : null;
+        var audio = settings.Audio ? RaylibAudioOutput.Open(settings.Sounds) : null;
         var previousOutput = AudioPlayer.Output;
         if (audio is not null)
             AudioPlayer.Output = audio;
@@ -135,7 +135,7 @@ public sealed class DesktopBackend
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window ready: {(int)screen.X}x{(int)screen.Y}"));
     }
 
-    /// <summary>Moves what raylib's F12 handler just saved into the screenshot folder under the game's names.</summary>
+    /// <summary>Moves what raylib's F12 handler just saved into the screenshot folder under the names the settings give.</summary>
     private void FileRaylibScreenshots()
     {
         try
@@ -143,7 +143,7 @@ public sealed class DesktopBackend
             Directory.CreateDirectory(settings.ScreenshotDirectory);
             foreach (var file in Directory.GetFiles(captureDirectory, "*.png"))
             {
-                var target = Screenshots.NextFreePath(settings.ScreenshotDirectory);
+                var target = Screenshots.NextFreePath(settings.ScreenshotDirectory, settings.ScreenshotPrefix);
                 File.Move(file, target);
                 Log.Info($"Screenshot saved to {target}");
             }

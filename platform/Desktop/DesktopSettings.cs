@@ -1,9 +1,11 @@
+using Desktop.Audio;
+
 namespace Desktop;
 
-/// <summary>How the desktop window runs: size, pacing, when to stop and where pictures go.</summary>
+/// <summary>How the desktop window runs: its title, size, pacing, sounds, when to stop and where pictures go.</summary>
 public sealed class DesktopSettings
 {
-    public string Title { get; init; } = "Goldkeep";
+    public required string Title { get; init; }
 
     public int Width { get; init; } = 1280;
 
@@ -25,6 +27,12 @@ public sealed class DesktopSettings
 
     /// <summary>Called each frame after the devices were read and before the frame runs (scripted or automatic input).</summary>
     public Action? BeforeStep { get; init; }
+
+    /// <summary>F12 screenshots are named <c>{ScreenshotPrefix}-NNN.png</c>, with the first free number from 001.</summary>
+    public required string ScreenshotPrefix { get; init; }
+
+    /// <summary>The sounds the game plays by name; none by default.</summary>
+    public IReadOnlyList<SoundSource> Sounds { get; init; } = [];
 
     /// <summary>Open with sound; off for benchmarks.</summary>
     public bool Audio { get; init; } = true;

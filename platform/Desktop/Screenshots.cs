@@ -28,12 +28,13 @@ public static class Screenshots
         }
     }
 
-    /// <summary>The first free name goldkeep-NNN.png in <paramref name="directory"/>.</summary>
-    public static string NextFreePath(string directory)
+    /// <summary>The first free name <c>{prefix}-NNN.png</c> in <paramref name="directory"/>, counting from 001.</summary>
+    public static string NextFreePath(string directory, string prefix)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(prefix);
         for (int i = 1; ; i++)
         {
-            var path = Path.Combine(directory, string.Create(CultureInfo.InvariantCulture, $"goldkeep-{i:000}.png"));
+            var path = Path.Combine(directory, string.Create(CultureInfo.InvariantCulture, $"{prefix}-{i:000}.png"));
             if (!File.Exists(path))
                 return path;
         }

@@ -57,8 +57,11 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Raised after each frame's simulation, when the scene is ready to be drawn.</summary>
     public event Action? FrameEnded;
 
-    /// <summary>Replaces the scene at once with the one <paramref name="builder"/> makes.</summary>
-    public void LoadScene(string name, Action builder)
+    /// <summary>
+    /// Replaces the scene at once, before this call returns, with the one <paramref name="builder"/> makes. For hosts
+    /// starting a scene between frames; from inside a frame use <see cref="SceneManager.LoadSceneAtFrameEnd"/>.
+    /// </summary>
+    public void LoadSceneNow(string name, Action builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         PerformLoad(name, builder);

@@ -6,10 +6,11 @@ public static class SceneManager
     public static Scene ActiveScene => EngineHost.Current.Scene;
 
     /// <summary>
-    /// Replaces the scene at the end of the current frame: every object not kept across reloads is destroyed,
-    /// engine systems drop their scene state, and <paramref name="builder"/> runs.
+    /// Replaces the scene at the end of the current frame, after deferred destruction: until then the frame goes on
+    /// in the current scene. Then every object not kept across reloads is destroyed, engine systems drop their scene
+    /// state, and <paramref name="builder"/> runs. A later request in the same frame replaces an earlier one.
     /// </summary>
-    public static void LoadScene(string name, Action builder) => EngineHost.Current.RequestLoad(name, builder);
+    public static void LoadSceneAtFrameEnd(string name, Action builder) => EngineHost.Current.RequestLoad(name, builder);
 
     /// <summary>Destroys the active scene's objects at the end of the frame and runs its builder again.</summary>
     public static void ReloadActiveScene() => EngineHost.Current.RequestReload();

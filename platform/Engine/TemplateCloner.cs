@@ -144,7 +144,24 @@ internal sealed class TemplateCloner
         return map.TryGetValue(value, out var mapped) ? (T)mapped : value;
     }
 
-    public object? RemapDynamic(object? value) => value is EngineObject engineObject ? Remap(engineObject) : value;
+    /// <summary>A value held through an interface or object, copied by what it turns out to be.</summary>
+    public object? CloneDynamic(object? value)
+    {
+        if (value is null)
+            return null;
+        var type = value.GetType();
+        return FieldKinds.Of(type) switch
+        {
+            FieldKind.EngineObject => Remap((EngineObject)value),
+            FieldKind.Serializable when type.IsValueType => CloneBoxed(value),
+            FieldKind.Serializable => ClonePlain(value),
+            FieldKind.List or FieldKind.Array or FieldKind.Dictionary => FieldCopier.CloneCollection(value, this),
+            FieldKind.Skip => null,
+            FieldKind.Uncopyable => throw new UncopyableValueException(type),
+            // Numbers, strings, assets, plain structs, and a bare object used as a token.
+            _ => value,
+        };
+    }
 
     public List<T>? CloneList<T>(List<T>? source)
     {
@@ -166,29 +183,42 @@ internal sealed class TemplateCloner
         return copy;
     }
 
+    /// <summary>A new dictionary with the source's comparer; keys and values are copied under the same rule as fields.</summary>
+    public Dictionary<TKey, TValue>? CloneDictionary<TKey, TValue>(Dictionary<TKey, TValue>? source) where TKey : notnull
+    {
+        if (source is null)
+            return null;
+        var copy = new Dictionary<TKey, TValue>(source.Count, source.Comparer);
+        foreach (var (key, value) in source)
+            copy[CloneValue(key)] = CloneValue(value);
+        return copy;
+    }
+
     public T ClonePlain<T>(T source)
     {
         if (source is null)
             return source;
         var type = source.GetType();
+        // A struct is boxed afresh here and copied into its box, so its inner references get redirected too.
         object copy = type.IsValueType ? source : FieldCopier.CreatePlain(type);
-        if (type.IsValueType)
-        {
-            // Box once, copy into the box, unbox: the struct's inner references get remapped too.
-            FieldCopier.For(type).Copy(source, copy, this);
-            return (T)copy;
-        }
         FieldCopier.For(type).Copy(source, copy, this);
         return (T)copy;
+    }
+
+    private object CloneBoxed(object box)
+    {
+        var copy = FieldCopier.Rebox(box);
+        FieldCopier.For(box.GetType()).Copy(box, copy, this);
+        return copy;
     }
 
     public T CloneValue<T>(T value) => FieldKinds.Of(typeof(T)) switch
     {
         FieldKind.Plain => value,
         FieldKind.EngineObject => (T)(object)Remap((EngineObject?)(object?)value)!,
-        FieldKind.Dynamic => (T)RemapDynamic(value)!,
+        FieldKind.Dynamic => (T)CloneDynamic(value)!,
         FieldKind.Serializable => ClonePlain(value),
-        FieldKind.List or FieldKind.Array => (T)CloneCollectionDynamic(value)!,
+        FieldKind.List or FieldKind.Array or FieldKind.Dictionary => (T)CloneCollectionDynamic(value)!,
         _ => default!,
     };
 

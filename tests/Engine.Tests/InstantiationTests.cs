@@ -109,7 +109,8 @@ public sealed class InstantiationTests : IDisposable
         Assert.Equal(99, unit.runtimeCounter);
         Assert.Equal(5, unit.skipped);
         Assert.Null(unit.onHit);
-        Assert.Empty(unit.cache);
+        Assert.Equal(new Dictionary<string, int> { ["x"] = 1 }, unit.cache);
+        Assert.NotSame(templateUnit.cache, unit.cache);
         Assert.Equal(1, unit.AwakeCount);
 
         Assert.Same(copy, unit.self);
@@ -182,5 +183,218 @@ public sealed class InstantiationTests : IDisposable
         Assert.Null(copiedPartner.Transform.Parent);
         Assert.Same(template.GetComponent<Unit>(), copiedPartner.owner);
         Assert.True(copiedPartner.GameObject.IsInScene);
+    }
+
+    public sealed class PlainNote
+    {
+        public string Text = "";
+    }
+
+    public interface IMark
+    {
+    }
+
+    [Serializable]
+    public sealed class Mark : IMark
+    {
+        public GameObject? Target;
+    }
+
+    [Serializable]
+    public abstract class Shape
+    {
+        public GameObject? Anchor;
+    }
+
+    [Serializable]
+    public sealed class Ring : Shape
+    {
+        public float Radius;
+    }
+
+    [Serializable]
+    public sealed class Holder
+    {
+        public PlainNote? Note;
+    }
+
+    // Not marked serializable: a struct is a value, and one that holds a reference still gets it redirected.
+    public struct Aim
+    {
+        public Transform? At;
+        public float Spread;
+    }
+
+    private sealed class NoteField : Behaviour
+    {
+        public PlainNote note = new();
+    }
+
+    private sealed class NoteList : Behaviour
+    {
+        public List<PlainNote> notes = new();
+    }
+
+    private sealed class NoteSet : Behaviour
+    {
+        public HashSet<int> ids = new();
+    }
+
+    private sealed class NoteGrid : Behaviour
+    {
+        public int[,] cells = new int[1, 1];
+    }
+
+    private sealed class NoteKeyed : Behaviour
+    {
+        public Dictionary<PlainNote, int> byNote = new();
+    }
+
+    private sealed class NoteInside : Behaviour
+    {
+        // Refused even while empty: the nested class decides, not the value.
+        public Holder? holder = null;
+    }
+
+    private sealed class NoteHidden : Behaviour
+    {
+        [SerializeField] private Queue<int> queue = new();
+
+        public int Count => queue.Count;
+    }
+
+    private sealed class NoteBehindObject : Behaviour
+    {
+        public object? anything;
+    }
+
+    private sealed class NoteRunTime : Behaviour
+    {
+        [NonSerialized] public PlainNote note = new();
+        [NonSerialized] public HashSet<int> ids = new();
+        public Action? onDone;
+    }
+
+    public static TheoryData<Type, string, string> Uncopyable => new()
+    {
+        { typeof(NoteField), "note", nameof(PlainNote) },
+        { typeof(NoteList), "notes", nameof(PlainNote) },
+        { typeof(NoteSet), "ids", "HashSet" },
+        { typeof(NoteGrid), "cells", "Int32[,]" },
+        { typeof(NoteKeyed), "byNote", nameof(PlainNote) },
+        { typeof(Holder), "Note", nameof(PlainNote) },
+        { typeof(NoteHidden), "queue", "Queue" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Uncopyable))]
+    public void AFieldTheClonerCannotCopy_FailsTheFirstClone_NamingClassAndField(Type component, string field, string culprit)
+    {
+        var owner = component == typeof(Holder) ? typeof(NoteInside) : component;
+        var template = GameObject.CreateTemplate("Template");
+        template.AddComponent(owner);
+
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var error = Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template));
+            Assert.Contains($"'{field}'", error.Message);
+            Assert.Contains(component.Name, error.Message);
+            Assert.Contains(culprit, error.Message);
+        }
+    }
+
+    [Fact]
+    public void AnUncopyableValueHeldThroughObject_FailsNamingTheField_AnotherValueCopies()
+    {
+        var template = GameObject.CreateTemplate("Template");
+        var part = template.AddComponent<NoteBehindObject>();
+
+        part.anything = new PlainNote();
+        var error = Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(template));
+        Assert.Contains("'anything'", error.Message);
+        Assert.Contains(nameof(PlainNote), error.Message);
+
+        part.anything = "label";
+        Assert.Equal("label", EngineObject.Instantiate(template).GetComponent<NoteBehindObject>()!.anything);
+    }
+
+    [Fact]
+    public void RunTimeFields_MarkedNonSerialized_StartFromTheirInitialisers()
+    {
+        var template = GameObject.CreateTemplate("Template");
+        var part = template.AddComponent<NoteRunTime>();
+        part.note.Text = "template";
+        part.ids.Add(3);
+        part.onDone = () => { };
+
+        var copy = EngineObject.Instantiate(template).GetComponent<NoteRunTime>()!;
+        Assert.Equal("", copy.note.Text);
+        Assert.Empty(copy.ids);
+        Assert.Null(copy.onDone);
+    }
+
+    private sealed class Holdings : Behaviour
+    {
+        public Dictionary<GameObject, Transform> links = new();
+        public Dictionary<string, List<GameObject>> groups = new(StringComparer.OrdinalIgnoreCase);
+        public IReadOnlyList<GameObject> readOnly = new List<GameObject>();
+        public IList<IMark> marks = new List<IMark>();
+        public List<IMark> markList = new();
+        public object? boxed;
+        public Shape? shape;
+        public Aim aim;
+        public Aim[] aims = Array.Empty<Aim>();
+    }
+
+    [Fact]
+    public void Dictionaries_InterfaceTypedCollections_AbstractClasses_AndStructs_AreCopiedAndRedirected()
+    {
+        var outside = new GameObject("Outside");
+        var template = GameObject.CreateTemplate("Template");
+        var child = GameObject.CreateTemplate("Child", template.Transform);
+        var part = template.AddComponent<Holdings>();
+        part.links[child] = child.Transform;
+        part.links[outside] = outside.Transform;
+        part.groups["Front"] = new List<GameObject> { child, outside };
+        part.readOnly = new List<GameObject> { child };
+        part.marks = new List<IMark> { new Mark { Target = child } };
+        part.markList.Add(new Mark { Target = child });
+        part.boxed = new Aim { At = child.Transform, Spread = 2f };
+        part.shape = new Ring { Anchor = child, Radius = 4f };
+        part.aim = new Aim { At = child.Transform, Spread = 1f };
+        part.aims = new[] { new Aim { At = child.Transform } };
+
+        var copy = EngineObject.Instantiate(template);
+        var copied = copy.GetComponent<Holdings>()!;
+        var copiedChild = copy.Transform.Find("Child")!.GameObject;
+
+        Assert.Equal(2, copied.links.Count);
+        Assert.Same(copiedChild.Transform, copied.links[copiedChild]);
+        Assert.Same(outside.Transform, copied.links[outside]);
+        Assert.False(copied.links.ContainsKey(child));
+        Assert.Equal(new[] { copiedChild, outside }, copied.groups["front"]);
+        Assert.NotSame(part.groups["Front"], copied.groups["Front"]);
+
+        Assert.NotSame(part.readOnly, copied.readOnly);
+        Assert.Same(copiedChild, Assert.Single(copied.readOnly));
+        Assert.NotSame(part.marks, copied.marks);
+        Assert.Same(copiedChild, Assert.IsType<Mark>(Assert.Single(copied.marks)).Target);
+        Assert.Same(copiedChild, Assert.IsType<Mark>(Assert.Single(copied.markList)).Target);
+        Assert.NotSame(part.markList[0], copied.markList[0]);
+
+        var boxed = Assert.IsType<Aim>(copied.boxed);
+        Assert.Same(copiedChild.Transform, boxed.At);
+        Assert.Equal(2f, boxed.Spread);
+        Assert.Same(child.Transform, ((Aim)part.boxed).At);
+
+        var ring = Assert.IsType<Ring>(copied.shape);
+        Assert.NotSame(part.shape, ring);
+        Assert.Same(copiedChild, ring.Anchor);
+        Assert.Equal(4f, ring.Radius);
+
+        Assert.Same(copiedChild.Transform, copied.aim.At);
+        Assert.Equal(1f, copied.aim.Spread);
+        Assert.Same(copiedChild.Transform, Assert.Single(copied.aims).At);
+        Assert.Same(child.Transform, part.aim.At);
     }
 }

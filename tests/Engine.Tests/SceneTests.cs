@@ -75,4 +75,59 @@ public sealed class SceneTests
         EventBus.Trigger("no-such-hook", true);
         Assert.Equal(new[] { "new:True" }, heard);
     }
+
+    private sealed class Leaver : Behaviour
+    {
+        public static readonly List<string> Seen = new();
+
+        protected internal override void Update()
+        {
+            SceneManager.LoadSceneAtFrameEnd("Next", static () =>
+            {
+                Seen.Add("built");
+                new GameObject("Arrived");
+            });
+            Seen.Add("asked");
+        }
+
+        protected internal override void LateUpdate() => Seen.Add($"late in {SceneManager.ActiveScene.Name}");
+
+        protected internal override void OnDestroy() => Seen.Add("left");
+    }
+
+    [Fact]
+    public void LoadSceneAtFrameEnd_LetsTheFrameFinish_ThenReplacesTheScene()
+    {
+        using var host = new HeadlessHost();
+        Leaver.Seen.Clear();
+        host.Load(() => new GameObject("Start").AddComponent<Leaver>(), name: "First");
+        var start = host.Get("Start");
+
+        host.Step(1);
+
+        Assert.Equal(new[] { "asked", "late in First", "left", "built" }, Leaver.Seen);
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+        Assert.False(start.IsAlive());
+        Assert.NotNull(host.Find("Arrived"));
+    }
+
+    [Fact]
+    public void LoadSceneNow_ReplacesTheSceneBeforeItReturns()
+    {
+        using var host = new HeadlessHost();
+        host.Load(() => new GameObject("Old"), name: "First");
+        var old = host.Get("Old");
+        bool built = false;
+
+        host.Engine.LoadSceneNow("Second", () =>
+        {
+            built = true;
+            new GameObject("New");
+        });
+
+        Assert.True(built);
+        Assert.Equal("Second", SceneManager.ActiveScene.Name);
+        Assert.False(old.IsAlive());
+        Assert.NotNull(host.Find("New"));
+    }
 }

@@ -70,7 +70,8 @@ public static class WeaponLooks
         volume.Center = new Vector3(0f, 0.7f, 0f);
         var gun = root.AddComponent<PlayerSingleGun>();
         gun.myTrigger = volume;
-        gun.audioClips = new[] { new AudioClip(AudioClip.Names.Shot) };
+        // The app makes the samples of each named sound; "shot" is its gunshot.
+        gun.audioClips = new[] { new AudioClip("shot") };
         gun.AudioVolume = 0.45f;
         gun.guns = new GunBody[barrels.Length];
         for (int i = 0; i < barrels.Length; i++)

@@ -31,9 +31,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Whether a sound device was opened.</summary>
     public bool HasDevice { get; private set; }
 
-    /// <summary>Opens the sound device and synthesises every clip; without a device, says so once and stays silent.</summary>
-    public static RaylibAudioOutput Open()
+    /// <summary>
+    /// Opens the sound device and makes every sound of <paramref name="sounds"/>; without a device, says so once and
+    /// stays silent. A name given twice keeps its first sound.
+    /// </summary>
+    public static RaylibAudioOutput Open(IReadOnlyList<SoundSource> sounds)
     {
+        ArgumentNullException.ThrowIfNull(sounds);
         var output = new RaylibAudioOutput();
         NativeQuiet.Run(Raylib.InitAudioDevice);
         output.HasDevice = Raylib.IsAudioDeviceReady();
@@ -42,8 +46,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             Log.Info("No sound device: the game runs silently.");
             return output;
         }
-        foreach (var name in (string[])[AudioClip.Names.Shot, AudioClip.Names.Coin, AudioClip.Names.Payment, AudioClip.Names.Build, AudioClip.Names.Hit, AudioClip.Names.Win, AudioClip.Names.Loss])
-            output.Load(name, ToneSynth.Synthesise(name)!);
+        foreach (var sound in sounds)
+        {
+            if (output.clips.ContainsKey(sound.Name))
+                Log.Info($"Sound '{sound.Name}' is given twice; the first is kept.");
+            else
+                output.Load(sound.Name, sound.Samples());
+        }
         return output;
     }
 

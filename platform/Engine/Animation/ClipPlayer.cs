@@ -22,7 +22,7 @@ public sealed class ClipPlayer : Component, IActiveListMember
 
     int IActiveListMember.ListIndex { get; set; } = -1;
 
-    /// <summary>The clips this player knows, found by <see cref="AnimationClip.Name"/>.</summary>
+    /// <summary>The clips this player knows, found by their <see cref="Asset.Name"/>.</summary>
     public List<AnimationClip> Clips => clips;
 
     /// <summary>The clip played from the start whenever the player is enabled, if <see cref="PlayOnEnable"/>; "" for the first clip.</summary>

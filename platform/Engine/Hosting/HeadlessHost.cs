@@ -35,7 +35,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Builds the scene at once with <paramref name="builder"/>; a reload runs it again.</summary>
     public HeadlessHost Load(Action builder, string name = "Test")
     {
-        Engine.LoadScene(name, builder);
+        Engine.LoadSceneNow(name, builder);
         return this;
     }
 

@@ -1,5 +1,4 @@
 using Desktop.Audio;
-using Engine.Audio;
 using Xunit;
 
 namespace Desktop.Tests.Audio;
@@ -7,27 +6,25 @@ namespace Desktop.Tests.Audio;
 public class ToneSynthTests
 {
     [Theory]
-    [InlineData(AudioClip.Names.Shot)]
-    [InlineData(AudioClip.Names.Coin)]
-    [InlineData(AudioClip.Names.Payment)]
-    [InlineData(AudioClip.Names.Build)]
-    [InlineData(AudioClip.Names.Hit)]
-    [InlineData(AudioClip.Names.Win)]
-    [InlineData(AudioClip.Names.Loss)]
-    public void Every_clip_is_short_audible_and_starts_and_ends_quietly(string name)
+    [InlineData(0.1f, 1f)]
+    [InlineData(0.5f, -1f)]
+    [InlineData(0.2f, 3f)]
+    public void Render_LastsItsLength_FadesBothEnds_AndClampsTheLevel(float seconds, float level)
     {
-        var samples = ToneSynth.Synthesise(name);
-        Assert.NotNull(samples);
-        Assert.InRange(samples.Length, ToneSynth.SampleRate / 20, ToneSynth.SampleRate);
-        Assert.True(samples.Max(s => Math.Abs((int)s)) > short.MaxValue / 5, "too quiet");
-        Assert.True(Math.Abs((int)samples[0]) < 200 && Math.Abs((int)samples[^1]) < 200, "would click");
+        var samples = ToneSynth.Render(seconds, (t, i) => level);
+        Assert.Equal((int)(seconds * ToneSynth.SampleRate), samples.Length);
+        Assert.Equal(0, samples[0]);
+        Assert.Equal(0, samples[^1]);
+        short full = (short)(Math.Clamp(level, -1f, 1f) * short.MaxValue);
+        Assert.Equal(full, samples[samples.Length / 2]);
     }
 
     [Fact]
-    public void Clips_differ_and_repeat_identically()
+    public void Render_PassesTimeAndIndex_AndNoiseRepeats()
     {
-        Assert.Equal(ToneSynth.Synthesise(AudioClip.Names.Hit), ToneSynth.Synthesise(AudioClip.Names.Hit));
-        Assert.NotEqual(ToneSynth.Synthesise(AudioClip.Names.Coin), ToneSynth.Synthesise(AudioClip.Names.Payment));
-        Assert.Null(ToneSynth.Synthesise("no such clip"));
+        var samples = ToneSynth.Render(0.5f, static (t, i) => ToneSynth.Noise(i) * ToneSynth.Decay(t, 0.5f));
+        Assert.Equal(samples, ToneSynth.Render(0.5f, static (t, i) => ToneSynth.Noise(i) * ToneSynth.Decay(t, 0.5f)));
+        Assert.True(samples.Take(samples.Length / 4).Max(s => Math.Abs((int)s)) > samples.Skip(3 * samples.Length / 4).Max(s => Math.Abs((int)s)), "decay should quieten the end");
+        Assert.NotEqual(ToneSynth.Noise(1), ToneSynth.Noise(2));
     }
 }

@@ -41,4 +41,26 @@ public sealed class ShippedContentTests
             .ToList();
         Assert.Equal(ids.Count, ids.Distinct().Count());
     }
+
+    [Fact]
+    public void EveryShippedTemplate_AndEveryLevel_Clones()
+    {
+        using var host = new HeadlessHost();
+        host.Load(() => { });
+        // Under an inactive holder the copies get no creation calls: only the cloner is under test here.
+        var holder = new GameObject("Holder");
+        holder.SetActive(false);
+        var catalog = GameTemplates.CreateCatalog();
+        var templates = catalog.Names.Select(name => catalog.Find(name)!).ToList();
+        var library = GameContent.Load(RepositoryContent());
+        for (int i = 0; i < library.Levels.Count; i++)
+            templates.Add(LevelTemplateBuilder.Build(library.Levels[i]));
+
+        foreach (var template in templates)
+        {
+            var copy = EngineObject.Instantiate(template, holder.Transform);
+            Assert.Equal(template.Name, copy.Name);
+            Assert.Equal(template.GetComponentsInChildren<Component>(true).Length, copy.GetComponentsInChildren<Component>(true).Length);
+        }
+    }
 }

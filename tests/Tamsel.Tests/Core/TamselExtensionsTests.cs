@@ -144,17 +144,54 @@ public sealed class TamselExtensionsTests
     }
 
     [Fact]
-    public async Task Callback_RepeatsUntilCancelled()
+    public void Callback_CallsBackFromTheFrameLoop_OncePerFrame_UntilCancelled()
     {
+        using var host = new HeadlessHost().Load(() => { });
         using var source = new CancellationTokenSource();
-        int calls = 0;
+        int gameThread = Environment.CurrentManagedThreadId;
+        var frames = new List<int>();
         var task = source.Callback(0f, () =>
         {
-            if (++calls == 3)
+            Assert.Equal(gameThread, Environment.CurrentManagedThreadId);
+            frames.Add(Time.FrameCount);
+            if (frames.Count == 3)
                 source.Cancel();
         });
-        await task.WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.Equal(3, calls);
+
+        Assert.Empty(frames);
+        host.Step(5);
+        Assert.Equal(new[] { 1, 2, 3 }, frames);
+        Assert.True(task.IsCompletedSuccessfully);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(600f)]
+    public async Task Callback_CancelledBeforeItsFrame_EndsCancelled_WithoutCallingBack(float duration)
+    {
+        using var host = new HeadlessHost().Load(() => { });
+        using var source = new CancellationTokenSource();
+        int calls = 0;
+        // The guard stops the loop should calls come back at once instead of from a frame.
+        var task = source.Callback(duration, () =>
+        {
+            if (++calls == 5)
+                source.Cancel();
+        });
+        source.Cancel();
+        host.Step(2);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => task.WaitAsync(TimeSpan.FromMinutes(1)));
+        Assert.True(task.IsCanceled);
+        Assert.Equal(0, calls);
+    }
+
+    [Fact]
+    public void Callback_AlreadyCancelled_FinishesAtOnce()
+    {
+        using var host = new HeadlessHost().Load(() => { });
+        using var source = new CancellationTokenSource();
+        source.Cancel();
+        var task = source.Callback(1f, () => throw new InvalidOperationException("never called"));
         Assert.True(task.IsCompletedSuccessfully);
     }
 }
