@@ -11,7 +11,7 @@ namespace Content;
 public static class GoldContent
 {
     /// <summary>Height of one coin in the carried stack.</summary>
-    public const float StackSpacing = 0.09f;
+    public const float StackSpacing = 0.08f;
 
     /// <summary>How far the top of a swaying stack trails behind while running.</summary>
     public const float SwayDepth = 0.6f;
@@ -57,6 +57,20 @@ public static class GoldContent
         var bag = new GameObject("Bag", character.Transform);
         bag.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.55f);
         return bag.AddComponent<PlayerBag>();
+    }
+
+    /// <summary>The level's starting gold, one pile object per layout under "GoldPiles".</summary>
+    public static void AddPiles(Transform level, List<GoldPileLayout> piles)
+    {
+        if (piles.Count == 0)
+            return;
+        var group = Shapes.Empty(level, "GoldPiles", Vector3.Zero);
+        for (int i = 0; i < piles.Count; i++)
+        {
+            var pile = Shapes.Empty(group.Transform, $"GoldPile{i}", piles[i].position).AddComponent<GoldPile>();
+            pile.gold = piles[i].piece;
+            pile.count = piles[i].count;
+        }
     }
 
     // The lowest swaying coin (sampled at 1) hardly trails; the top ones (near 0) trail the most.

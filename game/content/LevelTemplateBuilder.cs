@@ -84,6 +84,8 @@ public static class LevelTemplateBuilder
         foreach (var d in level.decoration)
             Decorations.Build(scenery.Transform, d.kind, d.position, d.yaw, d.scale);
 
+        GoldContent.AddPiles(t, level.gold);
+
         var puzzle = root.AddComponent<PuzzleLevel>();
         puzzle.bornPlace = born.Transform;
         puzzle.floor = ground.Transform;
@@ -151,6 +153,7 @@ public static class LevelTemplateBuilder
         var solid = tower.AddComponent<BoxCollider>();
         solid.Size = PedestalSize;
         solid.Center = new Vector3(0f, PedestalSize.Y * 0.5f, 0f);
+        SpotContent.Equip(area, tower, spot, weapon: name == "WeaponSpot");
     }
 
     private static GameObject BuildZone(Transform parent, string name, ZoneLayout zone, Material material)

@@ -59,6 +59,7 @@ public sealed class GoldFixture : IDisposable
         var bag = GoldContent.AttachBag(character);
         bag.UI = Hud.Transform;
         player.bag = bag;
+        character.AddComponent<StillPerson>().player = player;
         return player;
     }
 
