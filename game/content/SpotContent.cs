@@ -59,6 +59,8 @@ public static class SpotContent
         progress.patchActive = weapon ? WeaponPatchActive : PatchActive;
 
         var view = tower.AddComponent<TowerLevelView>();
+        if (weapon)
+            view.weaponSpot = spot;
         view.tiers = Tiers(tower.Transform, layout.setting?.levelGold.Length ?? 0, weapon ? WeaponTier : TierLooks[(int)layout.tower % TierLooks.Length]);
         return spot;
     }

@@ -92,4 +92,33 @@ public sealed class ShippedGoldTests
         Assert.Equal((1, paid), (again.level, again.bagGold));
         Assert.Equal(NumberText.Of(again.Price - paid), again.text!.Content);
     }
+
+    [Fact]
+    public void PayingTheWeaponSpot_ArmsThePlayerWithTheNextWeapon_ClosesTheSpot_AndKeepsTheWeaponAfterARestart()
+    {
+        using var host = ShippedFightTests.Start(1);
+        var weapons = WeaponManager.Instance.weapons;
+        Assert.True(weapons.Length >= 2);
+        while (NearestFree() is { } piece)
+        {
+            WalkTo(host, piece.Transform.Position, within: 0.3f);
+            host.Step(3);
+        }
+        var spot = host.Get("WeaponSpot").GetComponent<AreaUpgrade>()!;
+
+        WalkTo(host, spot.Transform.Position, within: 0.25f);
+        host.StepUntil(() => spot.level == 1, 30 * 30);
+        host.StepSeconds(1f);
+
+        Assert.False(spot.GameObject.ActiveSelf);
+        Assert.Equal(weapons[1].Name, Character.GetComponentInChildren<Weapon>()!.GameObject.Name);
+
+        GameManager.Instance.GameNext();
+        host.StepSeconds(1f);
+
+        var again = host.Get("WeaponSpot").GetComponent<AreaUpgrade>()!;
+        Assert.True(again.GameObject.ActiveSelf);
+        Assert.Equal(NumberText.Of(again.Price), again.text!.Content);
+        Assert.Equal(weapons[1].Name, Character.GetComponentInChildren<Weapon>()!.GameObject.Name);
+    }
 }
