@@ -93,7 +93,9 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             return;
         // The piece counts as it leaves the bag; its flight into the spot is only for the eye.
         bagGold++;
-        if (bagGold < setting!.levelGold[level])
+        int price = setting!.levelGold[level];
+        Trace.EventLog.Pay(TowerID, bagGold, price);
+        if (bagGold < price)
         {
             UpdateUI();
         }
@@ -103,6 +105,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             level++;
             UpdateUI();
             iTower?.UpgradeTower(level);
+            Trace.EventLog.Build(TowerID, level);
             EventManager.BuildingComplete.Invoke(tower.IsAlive() ? tower : Transform, level);
         }
         Save();
