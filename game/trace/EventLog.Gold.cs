@@ -3,6 +3,13 @@ namespace Trace;
 // The road of the gold: dropped by a kill, picked up into the stack, paid into a spot, a level built.
 public static partial class EventLog
 {
+    /// <summary>Spot <paramref name="spot"/> starts the level at <paramref name="level"/> with <paramref name="paid"/> paid towards the next, as saved.</summary>
+    public static void Spot(string spot, int level, int paid)
+    {
+        if (IsOn)
+            Write("spot", ("spot", spot), ("level", level), ("paid", paid));
+    }
+
     /// <summary>A killed enemy threw <paramref name="pieces"/> pieces.</summary>
     public static void GoldDrop(EnemyBody enemy, int pieces)
     {
