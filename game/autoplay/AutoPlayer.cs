@@ -10,6 +10,12 @@ namespace Autoplay;
 /// </summary>
 public sealed class AutoPlayer : IStickSource
 {
+    /// <summary>
+    /// Enemies nearer than this are backed away from: beyond the reach of their blows, inside the gun's, so that
+    /// guarding a road kills what walks by.
+    /// </summary>
+    public const float GuardDanger = 3.5f;
+
     /// <summary>Close enough to a point to let go of the stick; the character drifts a little further while it stops.</summary>
     public const float ArriveRadius = 0.35f;
 
@@ -31,7 +37,7 @@ public sealed class AutoPlayer : IStickSource
     /// the fight, otherwise wait.
     /// </summary>
     public AutoPlayer()
-        : this(new StartFightGoal(), new KeepAwayGoal(), new PayGoal(), new GatherGoldGoal(), new GuardGoal(), new HoldGoal())
+        : this(new StartFightGoal(), new KeepAwayGoal { DangerRadius = GuardDanger }, new PayGoal(), new GatherGoldGoal(), new GuardGoal(), new HoldGoal())
     {
     }
 

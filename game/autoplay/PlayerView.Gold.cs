@@ -25,7 +25,7 @@ public sealed partial class PlayerView
     private const float GuardBeforeBase = 7f;
 
     /// <summary>How far beside the road a guard post stands.</summary>
-    private const float GuardBeside = 5.6f;
+    private const float GuardBeside = 4.5f;
 
     /// <summary>Coins lying on the ground.</summary>
     public IReadOnlyList<Vector3> Gold => gold;

@@ -205,7 +205,8 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
 
     protected override void LateUpdate()
     {
-        if (rig is { IsKinematic: false })
+        // PERF: a sleeping body has not moved since its last test, so its answer stands; 300 resting coins cost nothing.
+        if (rig is { IsKinematic: false, IsSleeping: false })
             Grounded = Physics.CheckSphere(Transform.Position - new Vector3(0f, GroundedOffset, 0f), GroundedRadius, GroundLayers.Value, includeTriggers: false);
         if (owner is null || animating)
             return;
