@@ -44,6 +44,7 @@ public sealed class LevelCatalogTests : IDisposable
         File.WriteAllText(Path.Combine(root, "levels", "meadow.json"), levelJson);
         var templates = new TemplateCatalog();
         templates.Register("Goblin", () => GameObject.CreateTemplate("Goblin"));
+        templates.Register("GoldPiece", GoldContent.GoldPiece);
         var report = new ContentReport();
         library = ContentLibrary.Read(root, templates, report);
         return report;
@@ -75,6 +76,10 @@ public sealed class LevelCatalogTests : IDisposable
         { "[0, 0, -10]", "[0, 0, \"x\"]", "$.bornPlace[2]", "expected a number" },
         { "[3, 0, -6] }", "[300, 0, -6] }", "$.buildSpots[0].position", "outside the floor" },
         { "\"gun-1\"", "\"../../etc\"", "$.buildSpots[0].id", "expected an identifier" },
+        { "\"targets\":", "\"gold\": [{ \"piece\": \"GoldPiece\", \"position\": [2, 0, -9], \"count\": 0 }], \"targets\":", "$.gold[0].count", "expected 1 to 200 pieces, found 0" },
+        { "\"targets\":", "\"gold\": [{ \"piece\": \"GoldPiece\", \"position\": [2, 0, -9], \"count\": 201 }], \"targets\":", "$.gold[0].count", "expected 1 to 200 pieces, found 201" },
+        { "\"targets\":", "\"gold\": [{ \"piece\": \"Goblin\", \"position\": [2, 0, -9] }], \"targets\":", "$.gold[0].piece", "the template 'Goblin' is not a gold piece" },
+        { "\"targets\":", "\"gold\": [{ \"piece\": \"GoldPiece\", \"position\": [2, 0, -90] }], \"targets\":", "$.gold[0].position", "outside the floor" },
     };
 
     [Theory]
