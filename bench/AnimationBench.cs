@@ -19,7 +19,6 @@ internal static class AnimationBench
     public static int Run(string[] args)
     {
         int count = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000;
-        Log.Quiet = true;
         var controller = Controller();
         var baked = new AnimationClip("Running", 0.6f, loop: true)
             .AddCurve("Body", CurveProperty.Rotation, CurveInterpolation.Smooth, new Keyframe(0f, Vector3.Zero), new Keyframe(0.3f, new Vector3(0f, 20f, 0f)), new Keyframe(0.6f, Vector3.Zero))

@@ -13,7 +13,6 @@ internal static class EffectsBench
     {
         int systems = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 200;
         int trails = systems * 2;
-        Log.Quiet = true;
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
         var movers = new List<Transform>();
         host.Load(() =>

@@ -31,7 +31,6 @@ internal static class NavAgentsBench
 
     public static int Run(string[] args)
     {
-        Log.Quiet = true;
         Console.WriteLine("agents  ms/frame  bytes/frame");
         foreach (int count in new[] { 100, 500, 1000 })
             Measure(count, args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 600);

@@ -15,7 +15,7 @@ internal static class Program
         ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
         ["animation"] = ("1,000 animators and 1,000 clip players [count]", AnimationBench.Run),
         ["effects"] = ("200 particle systems and 400 trails [count]", EffectsBench.Run),
-        ["physics-triggers"] = ("kinematic and static movers among 200 triggers, 100 to 1,000", PhysicsTriggersBench.Run),
+        ["physics-triggers"] = ("movers among 200 triggers, 100 to 1,000; a dense crowd with trigger volumes, 100 to 5,000, physics on and off", PhysicsTriggersBench.Run),
         ["nav-agents"] = ("100 to 1,000 agents crossing a 60 x 60 level [frames]", NavAgentsBench.Run),
         ["ui"] = ("units with world-space bars, screen buttons and pointer dispatch [count]", UiBench.Run),
         ["framework"] = ("pool cycle and state changes per frame", FrameworkBench.Run),
@@ -26,6 +26,7 @@ internal static class Program
         ["deaths"] = ("enemies killed and handed out again every frame, with their blood splashes [count]", DeathsBench.Run),
         ["hud"] = ("the game HUD with its bar tween, changing counts and two running count-downs", HudBench.Run),
         ["spawner"] = ("level rounds from a warm pool and frames with the spawner's polls [count]", SpawnerBench.Run),
+        ["kill-costs"] = ("tweens killed one by one, objects with routines recycled, a deep hierarchy moved", KillCostsBench.Run),
         ["scene-props"] = ("floating, spinning, swinging and path-following props [count]", ScenePropsBench.Run),
     };
 
@@ -38,7 +39,9 @@ internal static class Program
                 Console.Error.WriteLine($"  {name,-18} {about}");
             return 2;
         }
-        Engine.Log.Quiet = true;
+        // Hosts switch the quiet flag back on as they start, so the game's console lines are sent nowhere instead.
+        Engine.Log.Output = TextWriter.Null;
+        Engine.Log.ErrorOutput = TextWriter.Null;
         return scenario.Run(args[1..]);
     }
 }

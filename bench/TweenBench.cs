@@ -25,7 +25,6 @@ internal static class TweenBench
 
     public static int Run(string[] args)
     {
-        Log.Quiet = true;
         using var host = new HeadlessHost(frameTime: 1f / 60f, errorPolicy: CallbackErrorPolicy.Log);
         var things = new Transform[TweenCount];
         var gauges = new Gauge[TweenCount];

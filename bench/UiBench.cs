@@ -17,7 +17,6 @@ internal static class UiBench
     {
         int bars = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 500;
         const int warmup = 300, measured = 2000;
-        Log.Quiet = true;
         using var host = new HeadlessHost();
         int clicks = 0;
         var units = new List<Transform>(bars);

@@ -9,6 +9,9 @@ internal sealed record AppOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>The content folder to play instead of the shipped one.</summary>
+    public string? ContentDirectory { get; init; }
+
     public bool Headless { get; init; }
 
     public bool Autoplay { get; init; }

@@ -31,11 +31,22 @@ public static class AnimatorExtend
     private static void Callback(Animator animator, Action callback, float normalizedTime, int layer)
     {
         var go = animator.GameObject;
-        if (go.GetComponent<AnimatorOverCallback>() is not null)
+        if (HasWaitingWatcher(go))
         {
             Log.Info("already have callback");
             return;
         }
         go.AddComponent<AnimatorOverCallback>().Set(animator, callback, normalizedTime, layer);
+    }
+
+    // A watcher switched off by a recycle goes at the end of the frame; it does not count as waiting meanwhile.
+    private static bool HasWaitingWatcher(GameObject go)
+    {
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.GetComponentAt(i) is AnimatorOverCallback { IsDestroyed: false, IsDestroyPending: false })
+                return true;
+        }
+        return false;
     }
 }

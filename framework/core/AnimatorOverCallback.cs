@@ -7,7 +7,8 @@ namespace Tamsel;
 /// <summary>
 /// A temporary watcher: polls an animator and calls back once its current animation has reached
 /// <see cref="triggerTime"/> (normalised), then removes itself. While it still sees a state that had already finished
-/// when it started, it waits for the fresh one.
+/// when it started, it waits for the fresh one. Switched off (its object recycled into a pool or deactivated), it
+/// never calls back and goes at the end of the frame, so the object's next use can have a watcher of its own.
 /// </summary>
 public sealed class AnimatorOverCallback : Behaviour
 {
@@ -26,6 +27,14 @@ public sealed class AnimatorOverCallback : Behaviour
         lay = layer;
         triggerTime = normalized;
         StartRoutine(AnimatorOver());
+    }
+
+    // Its routine stopped with the object, for good: keep nothing alive and make room for the next request's watcher.
+    protected override void OnDisable()
+    {
+        ani = null;
+        callback = null;
+        Destroy(this);
     }
 
     private IEnumerator AnimatorOver()

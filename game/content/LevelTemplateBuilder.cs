@@ -117,7 +117,9 @@ public static class LevelTemplateBuilder
         foreach (var points in level.paths)
             sum += points[0];
         var at = level.paths.Count > 0 ? sum / level.paths.Count : Vector3.Zero;
-        return at + (level.setting?.direction ?? Vector3.Zero) * 2f;
+        var behind = at + (level.setting?.direction ?? Vector3.Zero) * 2f;
+        // A direction too large to place anything by is reported by the content checks; the cue then stays at the starts.
+        return MathUtil.IsFinite(behind) ? behind : at;
     }
 
     private static void BuildBase(Transform parent, BaseLayout layout)

@@ -12,9 +12,25 @@ public abstract partial class Behaviour : Component
 {
     internal bool Started;
     internal bool StartQueued;
-    internal int UpdateSlot = -1;
-    internal int LateUpdateSlot = -1;
-    internal int FixedUpdateSlot = -1;
+    internal Routine? FirstRoutine;
+    private int updateIndex = -1;
+    private int lateUpdateIndex = -1;
+    private int fixedUpdateIndex = -1;
+
+    internal struct UpdateSlot : IListSlot<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.updateIndex;
+    }
+
+    internal struct LateUpdateSlot : IListSlot<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.lateUpdateIndex;
+    }
+
+    internal struct FixedUpdateSlot : IListSlot<Behaviour>
+    {
+        public static ref int Of(Behaviour item) => ref item.fixedUpdateIndex;
+    }
 
     /// <summary>Runs once, before the first <see cref="Update"/> or <see cref="FixedUpdate"/>.</summary>
     protected internal virtual void Start() { }
@@ -59,9 +75,6 @@ public abstract partial class Behaviour : Component
             routine.Stop();
     }
 
-    public void StopAllRoutines()
-    {
-        if (EngineHost.HasCurrent)
-            EngineHost.Current.Routines.StopAll(this);
-    }
+    /// <summary>Stops this behaviour's routines; costs as much as it has routines, whatever else runs.</summary>
+    public void StopAllRoutines() => RoutineScheduler.StopAll(this);
 }

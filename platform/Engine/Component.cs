@@ -76,8 +76,10 @@ public abstract class Component : EngineObject
         if (!EnabledCalled)
             return;
         EnabledCalled = false;
-        EngineHost.Current.Untrack(this);
-        OnDisable();
+        var host = EngineHost.Current;
+        host.Untrack(this);
+        // Through the error policy: a faulty OnDisable must not leave the rest of a deactivation or teardown undone.
+        host.Invoke(this, static c => c.OnDisable());
     }
 
     internal override void DestroyNow()
@@ -95,7 +97,11 @@ public abstract class Component : EngineObject
             RunDisable();
         IsDestroyed = true;
         IsDestroyPending = false;
-        if (Awoken)
+        if (!Awoken)
+            return;
+        if (EngineHost.HasCurrent)
+            EngineHost.Current.Invoke(this, static c => c.OnDestroy());
+        else
             OnDestroy();
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Engine.Scripting;
 using Engine.Storage;
 
@@ -14,15 +15,18 @@ public sealed partial class EngineHost : IDisposable
 {
     private static EngineHost? current;
 
-    private readonly BehaviourSlots updates = new();
-    private readonly BehaviourSlots lateUpdates = new();
-    private readonly BehaviourSlots fixedUpdates = new();
+    private readonly IndexedList<Behaviour, Behaviour.UpdateSlot> updates = new(256);
+    private readonly IndexedList<Behaviour, Behaviour.LateUpdateSlot> lateUpdates = new(256);
+    private readonly IndexedList<Behaviour, Behaviour.FixedUpdateSlot> fixedUpdates = new(256);
     private readonly List<Behaviour> pendingStarts = new(64);
     private readonly List<EngineSystem> systems = new();
     private readonly List<EngineObject> destroyQueue = new(64);
     private readonly List<(EngineObject Target, double At)> delayedDestroys = new();
     private readonly List<GameObject> rootBuffer = new();
     private double fixedAccumulator;
+    private int maxFixedSteps = 10;
+    private bool tearingDown;
+    private ExceptionDispatchInfo? teardownError;
     private Scene scene;
     private (string Name, Action Builder)? pendingLoad;
     private bool disposed;
@@ -49,8 +53,16 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Errors logged from callbacks since the host started.</summary>
     public int CallbackErrorCount { get; private set; }
 
-    /// <summary>The most fixed steps one frame may run; time beyond them is dropped, so a long stall cannot snowball.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// The most fixed steps one frame may run, so a long stall cannot snowball. When a frame would need more, its game
+    /// time is cut to what the steps cover, so physics and everything else see the same time. The default lets the game
+    /// run ten times as fast at 60 frames a second with the default fixed step, uncut.
+    /// </summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => maxFixedSteps;
+        set => maxFixedSteps = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame may run at least one fixed step.");
+    }
 
     internal RoutineScheduler Routines { get; } = new();
 
@@ -116,12 +128,13 @@ public sealed partial class EngineHost : IDisposable
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaledDeltaTime;
         Time.UnscaledSinceStartPrecise += unscaledDeltaTime;
-        float scaled = MathF.Min(unscaledDeltaTime, Time.MaximumDeltaTime) * Time.TimeScale;
-        Time.FrameDeltaTime = scaled;
+        double scaled = MathF.Min(unscaledDeltaTime, Time.MaximumDeltaTime) * Time.TimeScale;
+        int steps = FixedStepsFor(ref scaled);
+        Time.FrameDeltaTime = (float)scaled;
         Time.SinceStartPrecise += scaled;
 
         RunPendingStarts();
-        RunFixedSteps(scaled);
+        RunFixedSteps(steps);
         RunPendingStarts();
 
         RunPass(updates, static b => b.Update());
@@ -133,7 +146,6 @@ public sealed partial class EngineHost : IDisposable
             Invoke(systems[i], static s => s.LateFrame());
 
         ProcessDestruction();
-        CompactSlots();
         Preferences.FlushIfDue();
 
         if (pendingLoad is { } load)
@@ -144,18 +156,31 @@ public sealed partial class EngineHost : IDisposable
         FrameEnded?.Invoke();
     }
 
-    private void RunFixedSteps(float scaled)
+    /// <summary>
+    /// How many fixed steps this frame runs. Past the cap, the frame's game time shrinks to what the steps cover, so the
+    /// fixed clock ends the frame exactly at game time instead of falling behind it.
+    /// </summary>
+    private int FixedStepsFor(ref double scaled)
+    {
+        double step = Time.FixedDeltaTime;
+        double due = fixedAccumulator + scaled;
+        int steps = (int)Math.Floor((due + 1e-7) / step);
+        if (steps > maxFixedSteps)
+        {
+            steps = maxFixedSteps;
+            scaled = Math.Max(0.0, steps * step - fixedAccumulator);
+            fixedAccumulator = 0;
+            return steps;
+        }
+        fixedAccumulator = Math.Max(0.0, due - steps * step);
+        return steps;
+    }
+
+    private void RunFixedSteps(int steps)
     {
         float step = Time.FixedDeltaTime;
-        fixedAccumulator += scaled;
-        int steps = 0;
-        while (fixedAccumulator + 1e-7 >= step)
+        for (int n = 0; n < steps; n++)
         {
-            if (steps == MaxFixedStepsPerFrame)
-            {
-                fixedAccumulator = 0;
-                break;
-            }
             Time.InFixedStep = true;
             try
             {
@@ -168,20 +193,15 @@ public sealed partial class EngineHost : IDisposable
                 Time.InFixedStep = false;
             }
             Time.FixedTime += step;
-            fixedAccumulator -= step;
-            steps++;
         }
     }
 
-    private void RunPass(BehaviourSlots slots, Action<Behaviour> call)
+    private void RunPass<TSlot>(IndexedList<Behaviour, TSlot> slots, Action<Behaviour> call) where TSlot : struct, IListSlot<Behaviour>
     {
-        int count = slots.Count;
-        for (int i = 0; i < count; i++)
+        foreach (var behaviour in slots.Pass())
         {
-            var behaviour = slots[i];
-            if (behaviour is null || !behaviour.Started || !behaviour.IsActiveAndEnabled)
-                continue;
-            Invoke(behaviour, call);
+            if (behaviour.Started && behaviour.IsActiveAndEnabled)
+                Invoke(behaviour, call);
         }
     }
 
@@ -212,28 +232,20 @@ public sealed partial class EngineHost : IDisposable
             return;
         var kinds = BehaviourKinds.Of(behaviour.GetType());
         if (kinds.Update)
-            behaviour.UpdateSlot = updates.Add(behaviour);
+            updates.Add(behaviour);
         if (kinds.LateUpdate)
-            behaviour.LateUpdateSlot = lateUpdates.Add(behaviour);
+            lateUpdates.Add(behaviour);
         if (kinds.FixedUpdate)
-            behaviour.FixedUpdateSlot = fixedUpdates.Add(behaviour);
+            fixedUpdates.Add(behaviour);
     }
 
     internal void Untrack(Component component)
     {
         if (component is not Behaviour behaviour)
             return;
-        updates.Remove(behaviour.UpdateSlot);
-        lateUpdates.Remove(behaviour.LateUpdateSlot);
-        fixedUpdates.Remove(behaviour.FixedUpdateSlot);
-        behaviour.UpdateSlot = behaviour.LateUpdateSlot = behaviour.FixedUpdateSlot = -1;
-    }
-
-    private void CompactSlots()
-    {
-        updates.Compact(static (b, i) => b.UpdateSlot = i);
-        lateUpdates.Compact(static (b, i) => b.LateUpdateSlot = i);
-        fixedUpdates.Compact(static (b, i) => b.FixedUpdateSlot = i);
+        updates.Remove(behaviour);
+        lateUpdates.Remove(behaviour);
+        fixedUpdates.Remove(behaviour);
     }
 
     internal void QueueDestroy(EngineObject target) => destroyQueue.Add(target);
@@ -269,7 +281,7 @@ public sealed partial class EngineHost : IDisposable
     /// <summary>Calls a component or system callback under the host's error policy.</summary>
     internal void Invoke<T>(T target, Action<T> call) where T : class
     {
-        if (ErrorPolicy == CallbackErrorPolicy.Throw)
+        if (ErrorPolicy == CallbackErrorPolicy.Throw && !tearingDown)
         {
             call(target);
             return;
@@ -282,36 +294,87 @@ public sealed partial class EngineHost : IDisposable
         catch (Exception error)
 #pragma warning restore CA1031
         {
+            if (ErrorPolicy == CallbackErrorPolicy.Throw)
+            {
+                // A teardown runs to its end, or objects would be left half destroyed; its first error is thrown after.
+                teardownError ??= ExceptionDispatchInfo.Capture(error);
+                return;
+            }
             CallbackErrorCount++;
             Log.Error($"{error.GetType().Name} in {target}: {error.Message}\n{error.StackTrace}");
         }
     }
 
+    /// <summary>
+    /// Refuses a new scene object while the scene unloads: made from an OnDisable or OnDestroy then, it would belong to
+    /// a scene that is going away, keep updating outside every scene, or take a singleton's place from the next one.
+    /// </summary>
+    internal static void RefuseDuringTeardown(string name)
+    {
+        if (current is { tearingDown: true } host)
+            throw new InvalidOperationException(
+                $"'{name}' cannot be created while the scene '{host.scene.Name}' unloads (from an OnDisable or OnDestroy): " +
+                "it would outlive every scene. Make it from the next scene's builder, or from an Awake or Start there.");
+    }
+
     private void PerformLoad(string name, Action builder)
     {
-        for (int i = 0; i < systems.Count; i++)
-            Invoke(systems[i], static s => s.OnSceneUnloading());
-        rootBuffer.Clear();
-        scene.TakeRootsInto(rootBuffer);
         var next = new Scene(name, builder);
-        foreach (var root in rootBuffer)
-        {
-            if (root.SurvivesReload && !root.IsDestroyed)
-                next.AddRoot(root);
-        }
-        foreach (var root in rootBuffer)
-        {
-            if (!root.SurvivesReload && !root.IsDestroyed)
-                Invoke(root, static r => r.DestroyNow());
-        }
-        rootBuffer.Clear();
-        destroyQueue.Clear();
-        delayedDestroys.Clear();
-        pendingStarts.RemoveAll(static b => b.IsDestroyed);
+        var error = TearDown(next);
         scene = next;
+        SceneManager.RaiseSceneUnloaded(this);
         SceneVariables.Clear();
         Preferences.Flush();
+        error?.Throw();
         builder();
+    }
+
+    /// <summary>
+    /// Destroys the scene's objects, moving the ones kept across loads into <paramref name="next"/> (none when it is
+    /// null). The teardown always runs to its end; under the throwing error policy its first error is handed back.
+    /// </summary>
+    private ExceptionDispatchInfo? TearDown(Scene? next)
+    {
+        teardownError = null;
+        tearingDown = true;
+        try
+        {
+            for (int i = 0; i < systems.Count; i++)
+                Invoke(systems[i], static s => s.OnSceneUnloading());
+            // Objects moved to the top level while others are torn down join the scene late: sweep until none is left.
+            for (int pass = 0; pass < 64; pass++)
+            {
+                rootBuffer.Clear();
+                scene.TakeRootsInto(rootBuffer);
+                int destroyed = 0;
+                foreach (var root in rootBuffer)
+                {
+                    if (root.IsDestroyed)
+                        continue;
+                    if (next is not null && root.SurvivesReload)
+                    {
+                        if (pass == 0 || next.RootIndex(root) < 0)
+                            next.AddRoot(root);
+                        continue;
+                    }
+                    destroyed++;
+                    Invoke(root, static r => r.DestroyNow());
+                }
+                if (destroyed == 0)
+                    break;
+            }
+        }
+        finally
+        {
+            tearingDown = false;
+            rootBuffer.Clear();
+            destroyQueue.Clear();
+            delayedDestroys.Clear();
+            pendingStarts.RemoveAll(static b => b.IsDestroyed);
+        }
+        var error = teardownError;
+        teardownError = null;
+        return error;
     }
 
     /// <summary>Destroys every scene object and releases the host, so another may start.</summary>
@@ -320,18 +383,12 @@ public sealed partial class EngineHost : IDisposable
         if (disposed)
             return;
         disposed = true;
+        ExceptionDispatchInfo? error = null;
         try
         {
-            for (int i = 0; i < systems.Count; i++)
-                Invoke(systems[i], static s => s.OnSceneUnloading());
-            rootBuffer.Clear();
-            scene.TakeRootsInto(rootBuffer);
-            foreach (var root in rootBuffer)
-            {
-                if (!root.IsDestroyed)
-                    Invoke(root, static r => r.DestroyNow());
-            }
+            error = TearDown(next: null);
             Routines.StopEverything();
+            SceneManager.RaiseSceneUnloaded(this);
             Preferences.Flush();
         }
         finally
@@ -339,5 +396,6 @@ public sealed partial class EngineHost : IDisposable
             SceneVariables.Clear();
             current = null;
         }
+        error?.Throw();
     }
 }

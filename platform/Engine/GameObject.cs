@@ -4,6 +4,9 @@ namespace Engine;
 /// A named scene object: a transform, a layer, an active flag and a list of components.
 /// Objects made with the constructor belong to the loaded scene; objects made with <see cref="CreateTemplate"/>
 /// are templates, which are never updated and serve only as sources for <see cref="EngineObject.Instantiate(GameObject, Transform?, bool)"/>.
+/// No object can join the scene while it unloads (from an OnDisable or OnDestroy then): that fails with an
+/// <see cref="InvalidOperationException"/> naming the object. An existing object moved to the top level then is
+/// destroyed with the scene.
 /// </summary>
 public sealed partial class GameObject : EngineObject
 {
@@ -21,6 +24,8 @@ public sealed partial class GameObject : EngineObject
 
     private GameObject(string name, Transform? parent, bool inScene)
     {
+        if (inScene)
+            EngineHost.RefuseDuringTeardown(name);
         Name = name;
         Transform = new Transform();
         Transform.Attach(this);
@@ -162,6 +167,7 @@ public sealed partial class GameObject : EngineObject
     /// <summary>Moves the object (and its children) from template space into the scene.</summary>
     internal void EnterScene(bool parentActive)
     {
+        EngineHost.RefuseDuringTeardown(Name);
         inScene = true;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)

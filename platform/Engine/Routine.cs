@@ -5,6 +5,8 @@ namespace Engine;
 /// <summary>
 /// A running routine: an iterator method that yields null (resume next frame), a <see cref="WaitForSeconds"/>,
 /// a <see cref="WaitForSecondsUnscaled"/>, a <see cref="WaitUntil"/>, another <see cref="Routine"/> or a nested iterator.
+/// Whatever it waits for, it resumes at the earliest in the frame after the one it yielded in, wherever it was started
+/// (fixed step, first-frame call, update, late update, another routine or between frames).
 /// It stops when it ends, when stopped, or when its behaviour's object is deactivated or destroyed.
 /// </summary>
 public sealed class Routine
@@ -15,6 +17,11 @@ public sealed class Routine
     {
         Owner = owner;
         stack.Add(body);
+        // Listed on its owner too, so stopping one behaviour's routines never walks everyone else's.
+        NextOfOwner = owner.FirstRoutine;
+        if (NextOfOwner is not null)
+            NextOfOwner.PreviousOfOwner = this;
+        owner.FirstRoutine = this;
     }
 
     public Behaviour Owner { get; }
@@ -22,20 +29,39 @@ public sealed class Routine
     public bool IsRunning { get; private set; } = true;
 
     internal double ResumeAt;
+    internal int ResumeFrame;
     internal bool ResumeUnscaled;
     internal Routine? WaitingFor;
     internal WaitUntil? Condition;
+    internal Routine? PreviousOfOwner;
+    internal Routine? NextOfOwner;
 
     public void Stop()
     {
-        IsRunning = false;
+        End();
         stack.Clear();
         WaitingFor = null;
         Condition = null;
     }
 
+    private void End()
+    {
+        if (!IsRunning)
+            return;
+        IsRunning = false;
+        if (PreviousOfOwner is null)
+            Owner.FirstRoutine = NextOfOwner;
+        else
+            PreviousOfOwner.NextOfOwner = NextOfOwner;
+        if (NextOfOwner is not null)
+            NextOfOwner.PreviousOfOwner = PreviousOfOwner;
+        PreviousOfOwner = NextOfOwner = null;
+    }
+
     internal bool ReadyToResume()
     {
+        if (Time.FrameCount < ResumeFrame)
+            return false;
         if (WaitingFor is not null)
         {
             if (WaitingFor.IsRunning)
@@ -79,12 +105,13 @@ public sealed class Routine
             if (Wait(top.Current))
                 return;
         }
-        IsRunning = false;
+        End();
     }
 
     // True when the routine has to wait; false when the yielded value is consumed at once (a nested iterator).
     private bool Wait(object? yielded)
     {
+        ResumeFrame = Time.FrameCount + 1;
         switch (yielded)
         {
             case null:
@@ -147,12 +174,15 @@ internal sealed class RoutineScheduler
         return routine;
     }
 
-    public void StopAll(Behaviour owner)
+    /// <summary>Routines looked at by <see cref="StopAll"/> in this process: how its cost grows.</summary>
+    internal static long Examined { get; private set; }
+
+    public static void StopAll(Behaviour owner)
     {
-        for (int i = 0; i < running.Count; i++)
+        while (owner.FirstRoutine is { } routine)
         {
-            if (running[i].Owner == owner)
-                running[i].Stop();
+            Examined++;
+            routine.Stop();
         }
     }
 

@@ -14,4 +14,16 @@ public static class SceneManager
 
     /// <summary>Destroys the active scene's objects at the end of the frame and runs its builder again.</summary>
     public static void ReloadActiveScene() => EngineHost.Current.RequestReload();
+
+    /// <summary>
+    /// Raised once a scene's objects have all been destroyed, in a load or reload (before the next scene is built) and
+    /// when a host shuts down. Process-wide registries drop what belonged to the scene here.
+    /// </summary>
+    public static event Action? SceneUnloaded;
+
+    internal static void RaiseSceneUnloaded(EngineHost host)
+    {
+        if (SceneUnloaded is { } handlers)
+            host.Invoke(handlers, static h => h());
+    }
 }

@@ -15,6 +15,15 @@ public sealed partial class Transform : Component
     private Transform? parent;
     private readonly List<Transform> children = new(0);
 
+    // PERF: one clock for every transform. A change stamps only the transform changed, and a transform's version is the
+    // newest stamp on its way to the root, so no change has to walk a subtree to move the versions below it.
+    private static long changeClock;
+    private long changedAt;
+
+    /// <summary>Transforms looked at while marking world placements stale, in this process: how that cost grows.</summary>
+    internal static long DirtyExamined { get; private set; }
+
+    // A dirty transform's whole subtree is dirty too: marking stops at the first dirty one.
     private bool worldDirty = true;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
@@ -38,8 +47,23 @@ public sealed partial class Transform : Component
 
     internal List<Transform> Children => children;
 
-    /// <summary>Incremented whenever the world placement of this transform may have changed.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever the world placement of this transform may have changed (its own placement, its parent, or any
+    /// of its ancestors' placement); it never comes back to an earlier value. Costs a walk to the root.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            long newest = changedAt;
+            for (var p = parent; p is not null; p = p.parent)
+            {
+                if (p.changedAt > newest)
+                    newest = p.changedAt;
+            }
+            return unchecked((int)newest);
+        }
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -215,25 +239,20 @@ public sealed partial class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
-        if (worldDirty)
-        {
-            // Children of a dirty transform are dirty already, but their versions must still move.
-            BumpChildren();
-            return;
-        }
-        worldDirty = true;
-        for (int i = 0; i < children.Count; i++)
-            children[i].MarkDirty();
+        changedAt = ++changeClock;
+        DirtyExamined++;
+        if (!worldDirty)
+            MarkSubtreeDirty();
     }
 
-    private void BumpChildren()
+    private void MarkSubtreeDirty()
     {
+        worldDirty = true;
+        DirtyExamined += children.Count;
         for (int i = 0; i < children.Count; i++)
         {
-            children[i].Version++;
-            children[i].worldDirty = true;
-            children[i].BumpChildren();
+            if (!children[i].worldDirty)
+                children[i].MarkSubtreeDirty();
         }
     }
 

@@ -76,6 +76,36 @@ public sealed class SceneTests
         Assert.Equal(new[] { "new:True" }, heard);
     }
 
+    [Fact]
+    public void SceneUnloaded_IsRaisedOnceTheOldObjectsAreDestroyed_BeforeTheNextSceneIsBuilt_AndAtShutdown()
+    {
+        var journal = new List<string>();
+        GameObject? old = null;
+        void Unloaded()
+        {
+            // The host's first load unloads its empty starting scene.
+            if (old is not null)
+                journal.Add($"unloaded, old destroyed: {old.IsDestroyed}");
+        }
+        SceneManager.SceneUnloaded += Unloaded;
+        try
+        {
+            using (var host = new HeadlessHost())
+            {
+                host.Load(() => old = new GameObject("old"));
+                host.Load(() => journal.Add("built"));
+                Assert.Equal(new[] { "unloaded, old destroyed: True", "built" }, journal);
+                old = new GameObject("last");
+            }
+            Assert.Equal("unloaded, old destroyed: True", journal[^1]);
+            Assert.Equal(3, journal.Count);
+        }
+        finally
+        {
+            SceneManager.SceneUnloaded -= Unloaded;
+        }
+    }
+
     private sealed class Leaver : Behaviour
     {
         public static readonly List<string> Seen = new();

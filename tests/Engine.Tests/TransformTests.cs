@@ -163,6 +163,44 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void MovingAnAlreadyStaleSubtree_StopsAtIt_WhileEveryVersionBelowStillMovesAndPlacementsStayRight()
+    {
+        var root = new GameObject("root").Transform;
+        var children = new Transform[500];
+        Transform leaf = null!;
+        for (int i = 0; i < children.Length; i++)
+        {
+            children[i] = new GameObject($"c{i}", root).Transform;
+            leaf = new GameObject($"l{i}", children[i]).Transform;
+            leaf.LocalPosition = new Vector3(0f, 0f, 1f);
+        }
+        _ = leaf.Position;
+        _ = children[0].Position;
+        int leafVersion = leaf.Version;
+
+        for (int move = 1; move <= 10; move++)
+        {
+            long before = Transform.DirtyExamined;
+            root.Position = new Vector3(move, 0f, 0f);
+            long examined = Transform.DirtyExamined - before;
+            // The first move after a read marks below the root; the others find it stale already.
+            Assert.InRange(examined, 1, move == 1 ? 1 + 2 * children.Length : 1);
+            Assert.NotEqual(leafVersion, leaf.Version);
+            leafVersion = leaf.Version;
+        }
+        Assert.Equal(new Vector3(10f, 0f, 1f), leaf.Position);
+        Assert.Equal(new Vector3(10f, 0f, 0f), children[0].Position);
+
+        // A version never comes back to an earlier value, even when a leaf moves under another parent.
+        var seen = new HashSet<int> { leaf.Version };
+        leaf.SetParent(children[0], keepWorld: false);
+        Assert.True(seen.Add(leaf.Version));
+        children[0].LocalPosition = Vector3.UnitY;
+        Assert.True(seen.Add(leaf.Version));
+        Assert.Equal(new Vector3(10f, 1f, 1f), leaf.Position);
+    }
+
+    [Fact]
     public void NonFiniteValues_AreRefused()
     {
         var t = new GameObject("t").Transform;

@@ -6,8 +6,8 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly ActiveList<Animator> animators = new();
-    private readonly ActiveList<ClipPlayer> players = new();
+    private readonly IndexedList<Animator, Animator.Slot> animators = new(64);
+    private readonly IndexedList<ClipPlayer, ClipPlayer.Slot> players = new(64);
 
     /// <summary>After tweens (order 0), so a tweened parameter is read the frame it changes.</summary>
     public override int Order => 100;
@@ -25,21 +25,16 @@ public sealed class AnimationSystem : EngineSystem
     protected internal override void Frame()
     {
         var host = EngineHost.Current;
-        int count = animators.Count;
-        for (int i = 0; i < count; i++)
+        // Events and state behaviours run inside these passes and may switch animators on or off.
+        foreach (var animator in animators.Pass())
         {
-            var animator = animators[i];
-            if (animator is not null && animator.IsActiveAndEnabled)
+            if (animator.IsActiveAndEnabled)
                 host.Invoke(animator, static a => a.Advance(a.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime));
         }
-        count = players.Count;
-        for (int i = 0; i < count; i++)
+        foreach (var player in players.Pass())
         {
-            var player = players[i];
-            if (player is not null && player.IsActiveAndEnabled)
+            if (player.IsActiveAndEnabled)
                 host.Invoke(player, static p => p.Advance(p.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.FrameDeltaTime));
         }
-        animators.Compact();
-        players.Compact();
     }
 }

@@ -6,7 +6,7 @@ namespace Engine.Animation;
 /// frame in the <see cref="AnimationSystem"/>. Re-enabling it starts again from the default states and parameter
 /// values, unless <see cref="KeepStateOnDisable"/>.
 /// </summary>
-public sealed partial class Animator : Component, IActiveListMember
+public sealed partial class Animator : Component
 {
     [SerializeField] private AnimatorController? controller;
     [SerializeField] private float speed = 1f;
@@ -22,7 +22,12 @@ public sealed partial class Animator : Component, IActiveListMember
     private AnimatorController? boundController;
     private bool initialised;
 
-    int IActiveListMember.ListIndex { get; set; } = -1;
+    private int systemIndex = -1;
+
+    internal struct Slot : IListSlot<Animator>
+    {
+        public static ref int Of(Animator item) => ref item.systemIndex;
+    }
 
     /// <summary>The graph to run; setting it rebinds the animator and restarts it from the defaults.</summary>
     public AnimatorController? Controller

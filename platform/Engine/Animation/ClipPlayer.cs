@@ -6,7 +6,7 @@ namespace Engine.Animation;
 /// time the clip reaches its end through <see cref="OnAnimationFinished"/>; a clip that does not loop then holds
 /// its last pose and stops.
 /// </summary>
-public sealed class ClipPlayer : Component, IActiveListMember
+public sealed class ClipPlayer : Component
 {
     [SerializeField] private List<AnimationClip> clips = new();
     [SerializeField] private string defaultClip = string.Empty;
@@ -20,7 +20,12 @@ public sealed class ClipPlayer : Component, IActiveListMember
     private bool fresh;
     private int playSerial;
 
-    int IActiveListMember.ListIndex { get; set; } = -1;
+    private int systemIndex = -1;
+
+    internal struct Slot : IListSlot<ClipPlayer>
+    {
+        public static ref int Of(ClipPlayer item) => ref item.systemIndex;
+    }
 
     /// <summary>The clips this player knows, found by their <see cref="Asset.Name"/>.</summary>
     public List<AnimationClip> Clips => clips;

@@ -20,7 +20,12 @@ public sealed partial class ParticleSystem
     private float cycleTime;
     private float emitCarry;
 
-    internal int RegistryIndex = -1;
+    private int registryIndex = -1;
+
+    internal struct Slot : IListSlot<ParticleSystem>
+    {
+        public static ref int Of(ParticleSystem item) => ref item.registryIndex;
+    }
 
     /// <summary>The living particles, oldest first only until the first death (removal swaps in the last one).</summary>
     public ReadOnlySpan<Particle> Particles => new(particles, 0, count);

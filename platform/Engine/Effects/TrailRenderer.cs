@@ -30,7 +30,12 @@ public sealed class TrailRenderer : Component
     private bool hasHead;
     private float clock;
 
-    internal int RegistryIndex = -1;
+    private int registryIndex = -1;
+
+    internal struct Slot : IListSlot<TrailRenderer>
+    {
+        public static ref int Of(TrailRenderer item) => ref item.registryIndex;
+    }
 
     /// <summary>Seconds each point lives; above 0.</summary>
     public float Time

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Engine.Storage;
+using Engine.Tweening;
 
 namespace Engine.Hosting;
 
 /// <summary>
 /// Runs a scene without a window at a fixed frame time: for tests, benchmarks and the headless mode.
+/// Each host starts from clean process-wide state (clock, input, generator seed, layer names, the layer collision
+/// table, the default ease, console output switched on), so no run depends on the ones before it.
 /// Disposing it destroys the scene and leaves the process ready for the next host.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
@@ -21,6 +24,10 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Engine = new EngineHost { ErrorPolicy = errorPolicy };
         GlobalRandom.InitState(seed);
+        Layers.Reset();
+        Physics.Physics.ResetCollisionMatrix();
+        Tweens.ResetDefaults();
+        Log.Quiet = false;
         if (!keepPreferences)
         {
             previousPreferences = Preferences.Store;

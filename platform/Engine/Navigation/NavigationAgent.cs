@@ -29,7 +29,12 @@ public sealed class NavigationAgent : Component
     private NavigationAgent? touching;
     private int pathVersion;
 
-    internal int SystemIndex = -1;
+    private int systemIndex = -1;
+
+    internal struct Slot : IListSlot<NavigationAgent>
+    {
+        public static ref int Of(NavigationAgent item) => ref item.systemIndex;
+    }
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed

@@ -11,7 +11,7 @@ public sealed class NavigationSystem : EngineSystem
     private static NavigationSystem? cached;
 
     private readonly EngineHost host;
-    private readonly List<NavigationAgent> agents = new(256);
+    private readonly IndexedList<NavigationAgent, NavigationAgent.Slot> agents = new(256);
     private int[] bucketHead = Array.Empty<int>();
     private int[] nextInBucket = Array.Empty<int>();
     private Vector2 bucketMin;
@@ -44,23 +44,11 @@ public sealed class NavigationSystem : EngineSystem
     /// <summary>How strongly overlapping agents are pushed apart: the share of the overlap removed per frame.</summary>
     public float SeparationStrength { get; set; } = 0.5f;
 
-    internal void Add(NavigationAgent agent)
-    {
-        agent.SystemIndex = agents.Count;
-        agents.Add(agent);
-    }
+    internal void Add(NavigationAgent agent) => agents.Add(agent);
 
-    internal void Remove(NavigationAgent agent)
-    {
-        int index = agent.SystemIndex;
-        if (index < 0 || index >= agents.Count || agents[index] != agent)
-            return;
-        var last = agents[^1];
-        agents[index] = last;
-        last.SystemIndex = index;
-        agents.RemoveAt(agents.Count - 1);
-        agent.SystemIndex = -1;
-    }
+    internal void Remove(NavigationAgent agent) => agents.Remove(agent);
+
+    internal bool Contains(NavigationAgent agent) => agents.Contains(agent);
 
     protected internal override void Frame()
     {

@@ -38,6 +38,12 @@ public sealed class MeshRenderer : Component
     }
 
     private bool ownsMaterial;
+    private int registryIndex = -1;
+
+    internal struct Slot : IListSlot<MeshRenderer>
+    {
+        public static ref int Of(MeshRenderer item) => ref item.registryIndex;
+    }
 
     protected internal override void OnEnable() => RenderRegistry.Add(this);
 

@@ -3,7 +3,7 @@ namespace Engine.Rendering;
 /// <summary>The renderers, cameras and lights that are active and enabled, for the backend to draw without searching the scene.</summary>
 public static class RenderRegistry
 {
-    private static readonly List<MeshRenderer> Renderers = new(1024);
+    private static readonly IndexedList<MeshRenderer, MeshRenderer.Slot> Renderers = new(1024);
     private static readonly List<Camera> Cameras = new(2);
     private static readonly List<DirectionalLight> Lights = new(1);
 
@@ -13,17 +13,12 @@ public static class RenderRegistry
 
     public static IReadOnlyList<DirectionalLight> ActiveLights => Lights;
 
+    // Drawing order among renderers does not matter: the backend batches them by mesh and material.
     internal static void Add(MeshRenderer renderer) => Renderers.Add(renderer);
 
-    // PERF: swap-remove; drawing order among opaque renderers does not matter.
-    internal static void Remove(MeshRenderer renderer)
-    {
-        int index = Renderers.LastIndexOf(renderer);
-        if (index < 0)
-            return;
-        Renderers[index] = Renderers[^1];
-        Renderers.RemoveAt(Renderers.Count - 1);
-    }
+    internal static void Remove(MeshRenderer renderer) => Renderers.Remove(renderer);
+
+    // Cameras and lights keep the order they were enabled in: the first enabled camera wins among equal depths.
 
     internal static void Add(Camera camera) => Cameras.Add(camera);
 

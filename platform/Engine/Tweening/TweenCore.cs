@@ -26,6 +26,10 @@ internal sealed partial class TweenCore
 
     internal object? Target;
     internal EngineObject? TargetObject;
+    // Links among the live top-level tweens of the same target, for kill by target without a scan.
+    internal bool FiledByTarget;
+    internal TweenCore? PreviousOfTarget;
+    internal TweenCore? NextOfTarget;
     internal Action? UpdateCallback;
     internal Action? CompleteCallback;
 
@@ -71,6 +75,8 @@ internal sealed partial class TweenCore
         HasExplicitStart = false;
         Target = null;
         TargetObject = null;
+        FiledByTarget = false;
+        PreviousOfTarget = NextOfTarget = null;
         UpdateCallback = null;
         CompleteCallback = null;
         Started = false;
@@ -96,6 +102,8 @@ internal sealed partial class TweenCore
     {
         Target = null;
         TargetObject = null;
+        FiledByTarget = false;
+        PreviousOfTarget = NextOfTarget = null;
         UpdateCallback = null;
         CompleteCallback = null;
         Getter = null;
@@ -108,8 +116,13 @@ internal sealed partial class TweenCore
 
     internal void SetTarget(object? target)
     {
+        if (ReferenceEquals(Target, target))
+            return;
+        var system = Tweens.System;
+        system.Unfile(this);
         Target = target;
         TargetObject = target as EngineObject;
+        system.File(this);
     }
 
     internal bool TargetDestroyed => TargetObject is not null && TargetObject.IsDestroyed;

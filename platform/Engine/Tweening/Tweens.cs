@@ -14,7 +14,8 @@ public static class Tweens
 {
     private static EngineHost? cachedHost;
     private static TweenSystem? cachedSystem;
-    private static Ease defaultEase = Ease.OutQuad;
+    private const Ease StartingEase = Ease.OutQuad;
+    private static Ease defaultEase = StartingEase;
 
     /// <summary>The ease every new tween starts with (OutQuad unless changed); sequences start Linear.</summary>
     public static Ease DefaultEase
@@ -36,6 +37,8 @@ public static class Tweens
             return cachedSystem;
         }
     }
+
+    internal static void ResetDefaults() => defaultEase = StartingEase;
 
     /// <summary>Top-level tweens and sequences alive now.</summary>
     public static int ActiveCount => System.ActiveCount;

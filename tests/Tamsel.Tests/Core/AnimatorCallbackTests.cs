@@ -10,6 +10,7 @@ public sealed class AnimatorCallbackTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly LogCapture log = new();
     private Animator animator = null!;
+    private readonly AnimatorController controller;
 
     /// <summary>
     /// "Done" (0.2 s, not looping) is the default state and has nothing after it; the "Bash" trigger leads from it to
@@ -17,7 +18,7 @@ public sealed class AnimatorCallbackTests : IDisposable
     /// </summary>
     public AnimatorCallbackTests()
     {
-        var controller = new AnimatorController("Unit");
+        controller = new AnimatorController("Unit");
         controller.AddParameter("Bash", AnimatorParameterType.Trigger);
         controller.AddParameter("Kind", AnimatorParameterType.Int);
         var layer = controller.AddLayer();
@@ -102,6 +103,37 @@ public sealed class AnimatorCallbackTests : IDisposable
         animator.GameObject.SetActive(true);
         host.StepSeconds(1f);
         Assert.Equal(0, calls);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APooledObjectsWatcher_GoesWithTheRecycle_SoItsNextUseGetsItsCallback(bool handedOutInTheSameFrame)
+    {
+        var template = GameObject.CreateTemplate("PooledUnit");
+        var body = GameObject.CreateTemplate("Body", template.Transform).AddComponent<Animator>();
+        body.Controller = controller;
+        var pool = new GameObject("Pool").AddComponent<DictPool>();
+        var unit = pool.Create(template);
+        var unitAnimator = unit.GetComponentInChildren<Animator>()!;
+        host.StepSeconds(0.5f);
+        int first = 0, second = 0;
+
+        unitAnimator.SetTrigger("Bash", () => first++);
+        host.Step(2);
+        pool.Destroy(unit);
+        if (!handedOutInTheSameFrame)
+            host.Step();
+        Assert.Same(unit, pool.Create(template));
+        unitAnimator.SetTrigger("Bash", () => second++);
+        // A second request in the same use is still one too many.
+        unitAnimator.SetTrigger("Bash", () => second += 100);
+        host.StepSeconds(1.5f);
+
+        Assert.Equal(0, first);
+        Assert.Equal(1, second);
+        Assert.Single(log.Lines, l => l.Line == "already have callback");
+        Assert.Null(unitAnimator.GetComponent<AnimatorOverCallback>());
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Hosting;
 using Engine.Scripting;
@@ -38,8 +39,82 @@ public sealed class EventManagerTests
         EventManager.GameWinOrFail.Invoke(true);
 
         Assert.Equal(new[] { "A3:True", "B3:True" }, HubListener.Heard);
-        // The destroyed listeners of the earlier loads are still held, only skipped.
-        Assert.Equal(held + 4, EventManager.GameWinOrFail.ListenerCount);
+        // The listeners of the unloaded scenes are gone, not only skipped.
+        Assert.Equal(held, EventManager.GameWinOrFail.ListenerCount);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public static readonly HubEvent<int> Hub = new();
+        public byte[] Payload = new byte[1 << 20];
+
+        protected override void Awake()
+        {
+            EventManager.GameNext.AddListener(this, () => Payload[0]++);
+            Hub.AddListener(this, n => Payload[1] = (byte)n);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Object, WeakReference Payload) LoadFirst(HeadlessHost host)
+    {
+        Holder first = null!;
+        host.Load(() => first = new GameObject("first").AddComponent<Holder>());
+        host.Step();
+        return (new WeakReference(first.GameObject), new WeakReference(first.Payload));
+    }
+
+    [Fact]
+    public void AfterFiveReloads_TheFirstScenesListenerAndWhatItHolds_CanBeCollected()
+    {
+        using var host = new HeadlessHost();
+        var (first, payload) = LoadFirst(host);
+        for (int i = 0; i < 5; i++)
+        {
+            host.Engine.LoadSceneNow($"next {i}", static () => new GameObject("later").AddComponent<Holder>());
+            host.Step();
+        }
+
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+        Assert.False(first.IsAlive, "the first scene's object is still held");
+        Assert.False(payload.IsAlive, "what the first scene's listener held is still held");
+        Assert.Equal(1, Holder.Hub.ListenerCount);
+    }
+
+    [Fact]
+    public void AnUnload_KeepsTheOrderOfTheListenersThatStay_EvenWhenItHappensInsideARaise()
+    {
+        using var host = new HeadlessHost();
+        GameObject kept = null!, gone = null!;
+        host.Load(() =>
+        {
+            kept = new GameObject("kept");
+            GameObject.DontDestroyOnLoad(kept);
+            gone = new GameObject("gone");
+        });
+        var heard = new List<string>();
+        var hub = new HubEvent<string>();
+        hub.AddListener(null, s => heard.Add($"free1 {s}"));
+        hub.AddListener(gone, s =>
+        {
+            heard.Add($"gone1 {s}");
+            if (s == "reload")
+                host.Engine.LoadSceneNow("again", static () => { });
+        });
+        hub.AddListener(kept, s => heard.Add($"kept {s}"));
+        hub.AddListener(gone, s => heard.Add($"gone2 {s}"));
+        hub.AddListener(null, s => heard.Add($"free2 {s}"));
+
+        hub.Invoke("reload");
+        Assert.Equal(new[] { "free1 reload", "gone1 reload", "kept reload", "free2 reload" }, heard);
+        Assert.Equal(3, hub.ListenerCount);
+
+        heard.Clear();
+        hub.Invoke("after");
+        Assert.Equal(new[] { "free1 after", "kept after", "free2 after" }, heard);
     }
 
     [Fact]

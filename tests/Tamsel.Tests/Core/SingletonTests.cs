@@ -21,6 +21,12 @@ public sealed class EarlyAsker : Behaviour
 
 public sealed class KeptBoard : SingletonDontDestroy<KeptBoard>;
 
+/// <summary>Reaches for the board as it goes, after the board has gone: as scene objects that unregister themselves do.</summary>
+public sealed class BoardLeaver : Behaviour
+{
+    protected override void OnDestroy() => _ = GameBoard.Instance;
+}
+
 public sealed class SingletonTests
 {
     private static int CountInScene<T>() where T : class
@@ -115,5 +121,28 @@ public sealed class SingletonTests
         Assert.False(board.IsDestroyed);
         Assert.Same(early.seen, GameBoard.Instance);
         Assert.Null(asker.seen);
+    }
+
+    [Fact]
+    public void ReachingForAGoneSingletonDuringAnUnload_MakesNoGhost_AndTheNextScenesInstanceKeepsTheSlot()
+    {
+        using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Log);
+        using var log = new LogCapture();
+        host.Load(() =>
+        {
+            new GameObject("Board").AddComponent<GameBoard>();
+            new GameObject("Leaver").AddComponent<BoardLeaver>();
+        });
+        host.Step();
+
+        SceneManager.ReloadActiveScene();
+        host.Step(2);
+
+        Assert.Contains(log.Lines, l => l.Kind == LogKind.Error && l.Line.Contains("'GameBoard' cannot be created", StringComparison.Ordinal));
+        var board = GameBoard.Instance;
+        Assert.True(board.GameObject.IsInScene);
+        Assert.Equal("Board", board.GameObject.Name);
+        Assert.Equal(1, board.starts);
+        Assert.Equal(1, CountInScene<GameBoard>());
     }
 }
