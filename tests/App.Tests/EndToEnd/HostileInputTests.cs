@@ -41,13 +41,13 @@ public class HostileInputTests
                 File.WriteAllBytes(meadow, bytes);
                 break;
             case "a path point far off the floor":
-                File.WriteAllText(meadow, text.Replace("[5, 0, 10]", "[1e7, 0, 10]", StringComparison.Ordinal));
+                File.WriteAllText(meadow, text.Replace("[5, 0, 2]", "[1e7, 0, 2]", StringComparison.Ordinal));
                 break;
             case "a base of size 1e30":
                 File.WriteAllText(meadow, text.Replace("\"size\": [5, 3, 3]", "\"size\": [1e30, 3, 3]", StringComparison.Ordinal));
                 break;
             case "a negative airWallHeight":
-                File.WriteAllText(meadow, text.Replace("\"size\": [24, 44] }", "\"size\": [24, 44], \"airWallHeight\": -1 }", StringComparison.Ordinal));
+                File.WriteAllText(meadow, text.Replace("\"size\": [24, 60] }", "\"size\": [24, 60], \"airWallHeight\": -1 }", StringComparison.Ordinal));
                 break;
             case "a level file that is a folder":
                 File.Delete(meadow);
@@ -76,7 +76,7 @@ public class HostileInputTests
                 File.WriteAllText(meadow, text[..first] + "\"decoration\": [" + dragons + "]\n}\n");
                 break;
             case "2,000 decorations at one point":
-                var crates = string.Join(",", Enumerable.Repeat("{ \"kind\": \"crate\", \"position\": [5, 0, 5] }", 2000));
+                var crates = string.Join(",", Enumerable.Repeat("{ \"kind\": \"crate\", \"position\": [-8, 0, 5] }", 2000));
                 int start = text.IndexOf("\"decoration\"", StringComparison.Ordinal);
                 File.WriteAllText(meadow, text[..start] + "\"decoration\": [" + crates + "]\n}\n");
                 break;
@@ -97,7 +97,7 @@ public class HostileInputTests
 
     [Theory]
     [InlineData("invalid UTF-8 in a text", "mod/levels/meadow.json: $.name: the text cannot be read: it holds bytes that are not UTF-8")]
-    [InlineData("a path point far off the floor", "mod/levels/meadow.json: $.paths[0][1]: the point (10000000, 0, 10) lies outside the floor")]
+    [InlineData("a path point far off the floor", "mod/levels/meadow.json: $.paths[0][1]: the point (10000000, 0, 2) lies outside the floor")]
     [InlineData("a base of size 1e30", "mod/levels/meadow.json: $.base.size[0]: expected a width above 0 and at most 50, found 1E+30")]
     [InlineData("a negative airWallHeight", "mod/levels/meadow.json: $.floor.airWallHeight: expected a wall height above 0 and at most 50, found -1")]
     [InlineData("a level file that is a folder", "mod/levels/index.json: $.levels[0]: mod/levels/meadow.json is a folder, not a level file")]
@@ -149,7 +149,7 @@ public class HostileInputTests
         string content = Path.Combine(AppProcess.TempDirectory(), "mod");
         Copy(ShippedContent(), content);
         string meadow = Path.Combine(content, "levels", "meadow.json");
-        File.WriteAllText(meadow, File.ReadAllText(meadow).Replace("\"bornPlace\": [0, 0, -9]", "\"bornPlace\": [3, 0, -5]", StringComparison.Ordinal));
+        File.WriteAllText(meadow, File.ReadAllText(meadow).Replace("\"bornPlace\": [0, 0, -17]", "\"bornPlace\": [3, 0, -5]", StringComparison.Ordinal));
 
         var validated = AppProcess.Run(["--validate", "--content", content, "--data-dir", AppProcess.TempDirectory()], withDisplay: false);
         Assert.True(validated.ExitCode == 0, validated.All);
