@@ -73,5 +73,6 @@ internal static class AppRunner
         ScreenshotDirectory = dataDirectory,
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
+        BeforeStep = beforeStep,
     };
 }

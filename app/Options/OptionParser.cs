@@ -148,7 +148,7 @@ internal static class OptionParser
 
         usage: Goldkeep [options]        (from the source tree: dotnet run --project app -c Release -- [options])
 
-          --level N          start at level N (1 is the first) instead of the saved level
+          --level N          start at level N (1 is the first); it becomes the saved level
           --reset            erase saved progress before starting
           --data-dir DIR     keep saves and screenshots in DIR (default: $GOLDKEEP_DATA_DIR, $XDG_DATA_HOME/goldkeep or ~/.local/share/goldkeep)
           --content DIR      play the levels and settings in DIR (its levels/ and settings/ folders) instead of the shipped ones

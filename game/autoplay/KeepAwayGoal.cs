@@ -21,8 +21,9 @@ public sealed class KeepAwayGoal : Goal
     public override float Value(PlayerView view)
     {
         float nearest = float.MaxValue;
-        foreach (var enemy in view.Enemies)
-            nearest = MathF.Min(nearest, Vector3.Distance(PlayerView.Flat(enemy.Position), PlayerView.Flat(view.Position)));
+        var enemies = view.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
+            nearest = MathF.Min(nearest, Vector3.Distance(PlayerView.Flat(enemies[i].Position), PlayerView.Flat(view.Position)));
         return nearest < DangerRadius ? Worth * (2f - nearest / DangerRadius) : 0f;
     }
 
@@ -30,8 +31,10 @@ public sealed class KeepAwayGoal : Goal
     {
         var me = PlayerView.Flat(view.Position);
         var away = Vector3.Zero;
-        foreach (var enemy in view.Enemies)
+        var enemies = view.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             var from = me - PlayerView.Flat(enemy.Position);
             float d = from.Length();
             if (d >= DangerRadius)

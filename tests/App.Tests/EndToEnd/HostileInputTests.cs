@@ -36,18 +36,18 @@ public class HostileInputTests
         switch (damage)
         {
             case "invalid UTF-8 in a text":
-                var bytes = Encoding.UTF8.GetBytes(text.Replace("\"name\": \"Meadow\"", "\"name\": \"Mea#dow\"", StringComparison.Ordinal));
+                var bytes = Encoding.UTF8.GetBytes(Damage(text, "\"name\": \"Meadow\"", "\"name\": \"Mea#dow\""));
                 bytes[Array.IndexOf(bytes, (byte)'#')] = 0xFF;
                 File.WriteAllBytes(meadow, bytes);
                 break;
             case "a path point far off the floor":
-                File.WriteAllText(meadow, text.Replace("[5, 0, 2]", "[1e7, 0, 2]", StringComparison.Ordinal));
+                File.WriteAllText(meadow, Damage(text, "[5, 0, 2]", "[1e7, 0, 2]"));
                 break;
             case "a base of size 1e30":
-                File.WriteAllText(meadow, text.Replace("\"size\": [5, 3, 3]", "\"size\": [1e30, 3, 3]", StringComparison.Ordinal));
+                File.WriteAllText(meadow, Damage(text, "\"size\": [5, 3, 3]", "\"size\": [1e30, 3, 3]"));
                 break;
             case "a negative airWallHeight":
-                File.WriteAllText(meadow, text.Replace("\"size\": [24, 60] }", "\"size\": [24, 60], \"airWallHeight\": -1 }", StringComparison.Ordinal));
+                File.WriteAllText(meadow, Damage(text, "\"size\": [24, 60] }", "\"size\": [24, 60], \"airWallHeight\": -1 }"));
                 break;
             case "a level file that is a folder":
                 File.Delete(meadow);
@@ -58,17 +58,17 @@ public class HostileInputTests
                 break;
             case "an enemy speed of 0":
                 string goblin = Path.Combine(root, "settings", "Goblin.json");
-                File.WriteAllText(goblin, File.ReadAllText(goblin).Replace("\"speed\": 2.2", "\"speed\": 0", StringComparison.Ordinal));
+                File.WriteAllText(goblin, Damage(File.ReadAllText(goblin), "\"speed\": 2.2", "\"speed\": 0"));
                 break;
             case "a boss wave 0":
                 string canyon = Path.Combine(root, "settings", "Canyon.json");
-                File.WriteAllText(canyon, File.ReadAllText(canyon).Replace("\"bossWave\": [4]", "\"bossWave\": [0]", StringComparison.Ordinal));
+                File.WriteAllText(canyon, Damage(File.ReadAllText(canyon), "\"bossWave\": [4]", "\"bossWave\": [0]"));
                 break;
             case "a duplicate key":
-                File.WriteAllText(meadow, text.Replace("\"name\": \"Meadow\",", "\"name\": \"Meadow\", \"name\": \"Other\",", StringComparison.Ordinal));
+                File.WriteAllText(meadow, Damage(text, "\"name\": \"Meadow\",", "\"name\": \"Meadow\", \"name\": \"Other\","));
                 break;
             case "a level name with terminal escapes":
-                File.WriteAllText(meadow, text.Replace("\"name\": \"Meadow\"", "\"name\": \"\\u001b[2J\\u001b]0;owned\\u0007Meadow\"", StringComparison.Ordinal));
+                File.WriteAllText(meadow, Damage(text, "\"name\": \"Meadow\"", "\"name\": \"\\u001b[2J\\u001b]0;owned\\u0007Meadow\""));
                 break;
             case "a thousand unknown decorations":
                 var dragons = string.Join(",", Enumerable.Repeat("{ \"kind\": \"dragon\", \"position\": [5, 0, 5] }", 1000));
@@ -76,7 +76,7 @@ public class HostileInputTests
                 File.WriteAllText(meadow, text[..first] + "\"decoration\": [" + dragons + "]\n}\n");
                 break;
             case "2,000 decorations at one point":
-                var crates = string.Join(",", Enumerable.Repeat("{ \"kind\": \"crate\", \"position\": [-8, 0, 5] }", 2000));
+                var crates = string.Join(",", Enumerable.Repeat("{ \"kind\": \"crate\", \"position\": [-9, 0, 20] }", 2000));
                 int start = text.IndexOf("\"decoration\"", StringComparison.Ordinal);
                 File.WriteAllText(meadow, text[..start] + "\"decoration\": [" + crates + "]\n}\n");
                 break;
@@ -84,6 +84,13 @@ public class HostileInputTests
                 throw new ArgumentException(damage, nameof(damage));
         }
         return root;
+    }
+
+    // The damage names the shipped text it changes: when that text moves, the case fails here instead of testing nothing.
+    private static string Damage(string text, string from, string to)
+    {
+        Assert.True(text.Contains(from, StringComparison.Ordinal), $"the shipped content no longer holds {from}");
+        return text.Replace(from, to, StringComparison.Ordinal);
     }
 
     private static void Copy(string from, string to)
@@ -149,7 +156,7 @@ public class HostileInputTests
         string content = Path.Combine(AppProcess.TempDirectory(), "mod");
         Copy(ShippedContent(), content);
         string meadow = Path.Combine(content, "levels", "meadow.json");
-        File.WriteAllText(meadow, File.ReadAllText(meadow).Replace("\"bornPlace\": [0, 0, -17]", "\"bornPlace\": [3, 0, -5]", StringComparison.Ordinal));
+        File.WriteAllText(meadow, Damage(File.ReadAllText(meadow), "\"bornPlace\": [0, 0, -17]", "\"bornPlace\": [2, 0, -21]"));
 
         var validated = AppProcess.Run(["--validate", "--content", content, "--data-dir", AppProcess.TempDirectory()], withDisplay: false);
         Assert.True(validated.ExitCode == 0, validated.All);
@@ -157,7 +164,7 @@ public class HostileInputTests
 
         var played = AppProcess.Run([.. Headless, "--level", "1", "--content", content, "--data-dir", AppProcess.TempDirectory()], withDisplay: false);
         Assert.True(played.ExitCode == 0, played.All);
-        Assert.Equal(new System.Numerics.Vector3(3, 0, -5), AppProcess.PlayerPosition(played.Output, "starts"));
+        Assert.Equal(new System.Numerics.Vector3(2, 0, -21), AppProcess.PlayerPosition(played.Output, "starts"));
 
         var missing = AppProcess.Run(["--validate", "--content", Path.Combine(content, "nope")], withDisplay: false);
         Assert.Equal(1, missing.ExitCode);

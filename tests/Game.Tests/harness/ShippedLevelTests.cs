@@ -24,15 +24,27 @@ public sealed class ShippedLevelTests
         {
             var p = r.Character.Position;
             bool inside = zones.Any(z => Vector2.Distance(new(p.X, p.Z), new(z.Center.X, z.Center.Z)) < z.Radius);
-            bool still = Vector3.Distance(p, last) < 1e-4f && Input0();
+            bool still = Vector3.Distance(p, last) < 1e-4f && StickAtRest();
             last = p;
             if (!(inside && still))
                 stillSince = float.NaN;
             else if (float.IsNaN(stillSince))
                 stillSince = r.Now;
-            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f || r.Player!.View.FightShown;
+            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f;
         }, maxGameSeconds: 40f);
         Assert.True(stoodStill, $"{file}: the player stands at {run.Character.Position}, the goal is {run.Player.CurrentGoal}");
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(200f)]
+    [InlineData(-45f)]
+    public void TheAutomaticPlayer_SteersByTheCamerasHeading(float yaw)
+    {
+        using var run = LevelRun.Autoplay(2);
+        // Turned after every frame, so the stick is read and the character moved under the same heading.
+        run.EachFrame.Add(_ => Engine.Rendering.Camera.Main!.Transform.Rotation = Engine.MathUtil.Euler(50f, yaw, 0f));
+        Assert.True(run.RunUntilEvent("fight", maxGameSeconds: 30f), $"heading {yaw}: the player stands at {run.Character.Position}");
     }
 
     [Theory]
@@ -75,6 +87,15 @@ public sealed class ShippedLevelTests
             double drop = bases[i - 1].Number("health") - bases[i].Number("health");
             Assert.True(tolls.Values.Any(toll => Math.Abs(drop - toll) < 0.011), $"{file}: the base fell by {drop} at {bases[i]}, no enemy's toll");
         }
+        // Each pass costs the base that enemy's toll at once: the base's line follows the pass's.
+        foreach (var pass in trace.Of("pass").Where(p => p.T <= trace.First("loss")!.T))
+        {
+            int at = trace.Events.IndexOf(pass);
+            var after = trace.Events[at + 1];
+            var before = trace.Events.Take(at).Last(e => e.Name == "base");
+            Assert.True(after.Name == "base", $"{file}: {pass} is followed by {after}");
+            Assert.Equal(enemies.Enemies[pass.Int("id")].AttackTowerHealth, before.Number("health") - after.Number("health"), 2);
+        }
         Assert.True(hud.Checked > 0 && hud.Mismatches.Count == 0, $"{file}: {string.Join("; ", hud.Mismatches)}");
 
         // The loss comes with the first base line at or below 0, not before; later rounds came before it.
@@ -82,6 +103,10 @@ public sealed class ShippedLevelTests
         var zero = bases.First(b => b.Number("health") <= 0);
         Assert.Equal(trace.Events.IndexOf(zero) + 1, trace.Events.IndexOf(loss));
         Assert.Contains(trace.Of("round"), r => r.Int("index") >= 1 && r.T < loss.T);
+
+        // It kept out of the enemies' way: none came within a step of picking a fight.
+        var closest = enemies.Enemies.Values.Min(e => e.ClosestToPlayer);
+        Assert.True(closest > 1f, $"{file}: an enemy's provoking reach came within {closest:F2} of the player's character");
 
         trace.AssertEveryLifeEndsOnce();
     }
@@ -106,5 +131,5 @@ public sealed class ShippedLevelTests
         }
     }
 
-    private static bool Input0() => Engine.Input.Joystick == Vector2.Zero;
+    private static bool StickAtRest() => Engine.Input.Joystick == Vector2.Zero;
 }
