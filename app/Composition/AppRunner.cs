@@ -66,7 +66,6 @@ internal static class AppRunner
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
     internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action? beforeStep = null) => new()
     {
-        BeforeStep = beforeStep,
         Title = "Goldkeep",
         Seconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,

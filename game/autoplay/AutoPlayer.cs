@@ -10,12 +10,6 @@ namespace Autoplay;
 /// </summary>
 public sealed class AutoPlayer : IStickSource
 {
-    /// <summary>
-    /// Enemies nearer than this are backed away from: beyond the reach of their blows, inside the gun's, so that
-    /// guarding a road kills what walks by.
-    /// </summary>
-    public const float GuardDanger = 3.5f;
-
     /// <summary>Close enough to a point to let go of the stick; the character drifts a little further while it stops.</summary>
     public const float ArriveRadius = 0.35f;
 
@@ -33,15 +27,21 @@ public sealed class AutoPlayer : IStickSource
     private int corner;
 
     /// <summary>
-    /// Its skills: keep out of the enemies' way, pay build spots, gather gold, start the fight, guard a road during
-    /// the fight, otherwise wait.
+    /// Its skills: back off to regenerate when hurt, keep out of the enemies' way, pay build spots, gather gold, start
+    /// the fight, guard the road within the gun's reach during it, otherwise wait.
     /// </summary>
     public AutoPlayer()
-        : this(new StartFightGoal(), new KeepAwayGoal { DangerRadius = GuardDanger }, new PayGoal(), new GatherGoldGoal(), new GuardGoal(), new HoldGoal())
+        : this(new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
+            new PayGoal(), new GatherGoldGoal(), new GuardRoadGoal(), new HoldGoal())
     {
     }
 
     public AutoPlayer(params Goal[] goals) => chooser = new GoalChooser(goals);
+
+    /// <summary>The variant that never builds: it fights with the gun alone, so on the shipped levels it must lose.</summary>
+    public static AutoPlayer NeverBuilds() =>
+        new(new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
+            new GuardRoadGoal(), new HoldGoal());
 
     public PlayerView View => view;
 

@@ -18,7 +18,7 @@ public sealed class AutoplayGoldTests
     [MemberData(nameof(Levels))]
     public void KilledEnemiesGold_IsGathered_PaidIn_AndBuildsALevel_WhichARestartShows(int level)
     {
-        using var run = LevelRun.Autoplay(level);
+        using var run = LevelRun.Autoplay(level, builds: true);
         int hudRises = 0, lastShown = 0;
         run.EachFrame.Add(r =>
         {

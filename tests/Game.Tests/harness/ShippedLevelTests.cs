@@ -64,18 +64,20 @@ public sealed class ShippedLevelTests
         Assert.NotNull(fight);
         Assert.True(trace.Events.IndexOf(fight) < trace.Events.FindIndex(e => e.Name == "spawn"), $"{file}: spawns before the fight");
 
-        // Every enemy of round 1 walked its path to the end and got through.
+        // Every enemy of round 1 was shot dead by the player's gun or walked its path to the end and got through.
         var firstRound = trace.SpawnsOfRound(0);
         Assert.NotEmpty(firstRound);
         Assert.Equal(firstRound.Count, trace.Of("round").First(r => r.Int("index") == 0).Int("enemies"));
         var passed = trace.Of("pass").Select(p => p.Int("id")).ToHashSet();
+        var shotDead = trace.Of("death").Where(d => d.Text("cause") == Trace.EventLog.GunCause).Select(d => d.Int("id")).ToHashSet();
         foreach (int id in firstRound)
         {
-            Assert.True(passed.Contains(id), $"{file}: enemy {id} of round 1 never got through");
+            Assert.True(passed.Contains(id) || shotDead.Contains(id), $"{file}: enemy {id} of round 1 was neither shot nor got through");
             var seen = enemies.Enemies[id];
             Assert.True(seen.WasOnPath, $"{file}: enemy {id} never set off along its path");
             Assert.True(seen.MostOffPath < 2.5f, $"{file}: enemy {id} strayed {seen.MostOffPath:F2} from its path");
-            Assert.True(seen.FurthestAlong > 0.9f, $"{file}: enemy {id} got only {seen.FurthestAlong:P0} along its path");
+            if (passed.Contains(id))
+                Assert.True(seen.FurthestAlong > 0.9f, $"{file}: enemy {id} got only {seen.FurthestAlong:P0} along its path");
         }
 
         // The base starts at the level's health and loses each passing enemy's toll; the HUD always shows it.
@@ -116,7 +118,7 @@ public sealed class ShippedLevelTests
     {
         var record = new StringWriter();
         string first;
-        using (var run = LevelRun.Start(2, new AutoPlayer(), seed: 9, record: record))
+        using (var run = LevelRun.Start(2, AutoPlayer.NeverBuilds(), seed: 9, record: record))
         {
             run.RunFor(40f);
             first = run.TraceText;
