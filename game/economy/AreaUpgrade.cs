@@ -60,8 +60,6 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
     /// <summary>Pieces the next level still needs.</summary>
     public int Remaining => Math.Max(0, Price - bagGold);
 
-    public bool IsOpen => !Pause && GameObject.ActiveInHierarchy && level < Levels;
-
     private int Levels => setting?.levelGold.Length ?? 0;
 
     /// <summary>The key the spot's level is saved under.</summary>
