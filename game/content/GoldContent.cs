@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Look;
 using Engine;
+using Engine.Audio;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
@@ -15,6 +16,9 @@ public static class GoldContent
 
     /// <summary>How far the top of a swaying stack trails behind while running.</summary>
     public const float SwayDepth = 0.6f;
+
+    /// <summary>The app's sounds by name: a coin picked up, a piece paid into a spot, a level built.</summary>
+    public const string CoinSound = "coin", PaymentSound = "payment", BuildSound = "build";
 
     /// <summary>Radius within which a player's capsule picks a piece up.</summary>
     public const float PickupRadius = 0.55f;
@@ -51,6 +55,7 @@ public static class GoldContent
         // Rows and columns stay 0 in the bag's single column: x spaces nothing, z is only the sway's reach.
         item.size = new Vector3(0.45f, StackSpacing, SwayDepth);
         item.curve = SwayCurve;
+        item.pickupClip = new AudioClip(CoinSound);
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Scripts.Towers;
 using Content.Look;
 using Engine;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -27,6 +28,8 @@ public static class SpotContent
         new("tier-roller", Color.FromHex("#8E6BBF")),
         new("tier-hammer", Color.FromHex("#E8903A")),
     };
+    private static readonly AudioClip PaymentClip = new(GoldContent.PaymentSound);
+    private static readonly AudioClip BuildClip = new(GoldContent.BuildSound);
     private static readonly Material WeaponTier = new("tier-weapon", Color.FromHex("#4FC3A1"));
 
     /// <summary>
@@ -47,6 +50,8 @@ public static class SpotContent
         spot.layer = new LayerMask(1 << GameLayers.Player);
         spot.UI = area.Transform;
         spot.text = Label(area.Transform, out spot.background);
+        spot.payClip = PaymentClip;
+        spot.buildClip = BuildClip;
 
         var progress = area.AddComponent<UpgradeProgress>();
         progress.spot = spot;

@@ -1,5 +1,6 @@
 using _Scripts.Towers;
 using Engine;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Storage;
 using Engine.Tweening;
@@ -43,6 +44,11 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
 
     /// <summary>Payments are ignored while the spot closes.</summary>
     public bool Pause;
+
+    /// <summary>Played as each piece is counted, and as a level is bought.</summary>
+    public AudioClip? payClip;
+
+    public AudioClip? buildClip;
 
     [NonSerialized] public ITower? iTower;
 
@@ -104,6 +110,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
         Trace.EventLog.Pay(TowerID, bagGold, price);
         if (bagGold < price)
         {
+            AudioPlayer.PlayClipAtPoint(payClip, Transform.Position, 0.5f);
             UpdateUI();
         }
         else
@@ -113,6 +120,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             UpdateUI();
             iTower?.UpgradeTower(level);
             Trace.EventLog.Build(TowerID, level);
+            AudioPlayer.PlayClipAtPoint(buildClip, Transform.Position);
             EventManager.BuildingComplete.Invoke(tower.IsAlive() ? tower : Transform, level);
         }
         Save();
