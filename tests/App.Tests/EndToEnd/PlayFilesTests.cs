@@ -82,13 +82,13 @@ public class PlayFilesTests
     {
         var data = AppProcess.TempDirectory();
         var trace = Path.Combine(data, "t.jsonl");
-        var result = AppProcess.Run(["--headless", "--autoplay", "--level", "2", "--seconds", "300", "--trace", trace, "--data-dir", data], withDisplay: false, verbose: false);
+        var result = AppProcess.Run(["--headless", "--autoplay-no-build", "--level", "2", "--seconds", "300", "--trace", trace, "--data-dir", data], withDisplay: false, verbose: false);
         Assert.True(result.ExitCode == 0, result.All);
         Assert.Equal(string.Empty, result.All);
 
         var events = File.ReadAllLines(trace).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
         string Name(System.Text.Json.JsonElement e) => e.GetProperty("event").GetString()!;
-        Assert.Equal("loss", Name(events[^1]));
+        Assert.Equal(["loss", "end"], [Name(events[^2]), Name(events[^1])]);
         Assert.True(events[^1].GetProperty("t").GetDouble() < 300, "the run went on past the loss");
         int At(string name) => events.FindIndex(e => Name(e) == name);
         Assert.True(At("level") < At("fight") && At("fight") < At("spawn") && At("spawn") < At("round") && At("round") < At("pass"), string.Join(",", events.Take(30).Select(Name)));
@@ -104,7 +104,8 @@ public class PlayFilesTests
     {
         var data = AppProcess.TempDirectory();
         var trace = Path.Combine(data, "t.jsonl");
-        var result = AppProcess.Run(["--autoplay", "--level", "2", "--seconds", "8", "--trace", trace, "--data-dir", data], verbose: false);
+        // It gathers the gold lying at the start and pays for a first building, which starts the fight.
+        var result = AppProcess.Run(["--autoplay", "--level", "2", "--seconds", "16", "--trace", trace, "--data-dir", data], verbose: false);
         Assert.True(result.ExitCode == 0, result.All);
         // Nothing is wrong, so nothing is printed: not even what the sound libraries say on a machine without sound.
         Assert.Equal(string.Empty, result.All);

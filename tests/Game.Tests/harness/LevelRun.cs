@@ -29,7 +29,7 @@ internal sealed class LevelRun : IDisposable
         Stick = stick;
         Host = new HeadlessHost(FrameTime, CallbackErrorPolicy.Throw, seed: seed);
         Log.Quiet = true;
-        EventLog.Start(log);
+        EventLog.StartRun(log);
         feed = new StickFeed(stick, record is null ? null : new StickRecorder(record));
         var scene = new GameScene(ShippedGame.Load());
         GameScene.ChooseLevel(level);
@@ -44,8 +44,12 @@ internal sealed class LevelRun : IDisposable
     public static LevelRun Start(int level, IStickSource? stick = null, int seed = 1, float speed = DefaultSpeed, TextWriter? record = null) =>
         new(level, stick, seed, speed, record);
 
-    /// <summary>Starts a level played by the automatic player.</summary>
-    public static LevelRun Autoplay(int level, int seed = 1) => Start(level, new AutoPlayer(), seed);
+    /// <summary>
+    /// Starts a level played by the automatic player; with <paramref name="builds"/> false, by its variant that never
+    /// builds, whose fight the checks of the fight itself follow.
+    /// </summary>
+    public static LevelRun Autoplay(int level, int seed = 1, bool builds = false) =>
+        Start(level, builds ? new AutoPlayer() : AutoPlayer.NeverBuilds(), seed);
 
     public int Level { get; }
 
