@@ -1,5 +1,7 @@
 using Desktop;
+using Desktop.Audio;
 using Engine;
+using Engine.Audio;
 using Engine.Storage;
 using Goldkeep.Options;
 
@@ -33,8 +35,14 @@ internal static class AppRunner
             return 1;
         }
 
+        using var recording = OpenRecording(options, out bool recordingFailed);
+        if (recordingFailed)
+            return 1;
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
         Time.TimeScale = options.Speed;
+        var previousOutput = AudioPlayer.Output;
+        if (options.Headless && recording is not null)
+            AudioPlayer.Output = recording;
         host.LoadSceneNow(composition.SceneName, composition.BuildScene);
 
         int code;
@@ -42,19 +50,33 @@ internal static class AppRunner
         {
             if (options.ScreenshotPath is not null)
                 Log.Info("Headless runs draw no frames, so --screenshot saves nothing.");
-            code = HeadlessLoop.Run(host, composition, options.Seconds);
+            code = HeadlessLoop.Run(host, composition, options.Seconds, recording);
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory)).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, recording)).Run();
         }
+        AudioPlayer.Output = previousOutput;
         composition.OnExit();
         Preferences.Flush();
         return code;
     }
 
+    // --audio-out: the game's sounds mixed into a file; in a window the same mix also goes to the device.
+    private static MixerAudioOutput? OpenRecording(AppOptions options, out bool failed)
+    {
+        failed = false;
+        if (options.AudioOutPath is not { } path)
+            return null;
+        var output = MixerAudioOutput.Open(GameSounds.All, withDevice: !options.Headless, path);
+        failed = output is null;
+        if (output is not null)
+            Log.Info($"Recording the game's sound to {Path.GetFullPath(path)}");
+        return output;
+    }
+
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, MixerAudioOutput? recording = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
@@ -62,5 +84,6 @@ internal static class AppRunner
         ScreenshotDirectory = dataDirectory,
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
+        AudioOutput = recording,
     };
 }

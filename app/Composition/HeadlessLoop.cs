@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Engine;
 
 namespace Goldkeep.Composition;
@@ -10,7 +11,7 @@ internal static class HeadlessLoop
     /// <summary>Game seconds a headless run lasts when neither --seconds nor the composition ends it.</summary>
     public const float DefaultSeconds = 60f;
 
-    public static int Run(EngineHost host, IGameComposition composition, float? seconds)
+    public static int Run(EngineHost host, IGameComposition composition, float? seconds, MixerAudioOutput? recording = null)
     {
         float limit = seconds ?? DefaultSeconds;
         if (seconds is null)
@@ -20,6 +21,7 @@ internal static class HeadlessLoop
         for (long frame = 0; frame < maxFrames; frame++)
         {
             host.Step(FrameTime);
+            recording?.Advance(FrameTime);
             if (Time.SinceStart >= limit || composition.Finished)
                 break;
         }

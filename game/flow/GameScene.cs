@@ -54,6 +54,7 @@ public sealed class GameScene
         manager.UiMap = screens.GameObject;
         GameUIController.Build();
         BuildControls(character);
+        new GameObject("Sound").AddComponent<SoundCues>().music = GameAudio.MusicFor(list.levelIndex);
         new GameObject("DictPool").AddComponent<DictPool>();
         new GameObject("PlayerController").AddComponent<PlayerController>();
     }

@@ -70,31 +70,35 @@ public sealed class DesktopBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(settings.FrameCap);
 
-        var audio = settings.Audio ? RaylibAudioOutput.Open(settings.Sounds) : null;
+        // A recording wanted by the caller comes ready-made; otherwise the window opens its own sound.
+        var audio = settings.AudioOutput ?? (settings.Audio ? MixerAudioOutput.Open(settings.Sounds, withDevice: true, recordPath: null) : null);
         var previousOutput = AudioPlayer.Output;
         if (audio is not null)
             AudioPlayer.Output = audio;
-        var renderer = new SceneRenderer();
+        var targets = new RenderTargets();
+        var renderer = new SceneRenderer(targets, settings.ShadowMaps);
         var text = new TextRenderer();
-        var ui = new UiRenderer(text);
+        var ui = new UiRenderer(text, targets);
         try
         {
-            Loop(renderer, ui, text);
+            Loop(renderer, ui, text, audio);
         }
         finally
         {
             AudioPlayer.Output = previousOutput;
-            audio?.Dispose();
+            if (settings.AudioOutput is null)
+                audio?.Dispose();
             ui.Dispose();
             text.Dispose();
             renderer.Dispose();
+            targets.Dispose();
             Raylib.CloseWindow();
             TryDelete(captureDirectory);
         }
         return 0;
     }
 
-    private void Loop(SceneRenderer renderer, UiRenderer ui, TextRenderer text)
+    private void Loop(SceneRenderer renderer, UiRenderer ui, TextRenderer text, MixerAudioOutput? audio)
     {
         while (true)
         {
@@ -108,7 +112,9 @@ public sealed class DesktopBackend
             HandleKeys();
             var screen = ScreenSize();
             input.Sample(screen);
-            host.Step(Raylib.GetFrameTime());
+            float frameTime = Raylib.GetFrameTime();
+            host.Step(frameTime);
+            audio?.Advance(frameTime);
             bool stop = settings.Seconds is { } limit && Time.SinceStart >= limit;
             DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))

@@ -67,9 +67,13 @@ internal sealed class DrawList
                 batches[key] = batch = new DrawBatch(mesh, material);
             if (batch.Count == 0)
                 opaque.Add(batch);
-            batch.Add(RenderMatrices.ToRaylib(world));
+            var matrix = RenderMatrices.ToRaylib(world);
+            batch.Add(matrix);
             if (r.CastShadows)
+            {
+                batch.AddCaster(matrix);
                 AddBlob(mesh, world.Translation, r.Transform.LossyScale);
+            }
         }
         transparent.Sort(FarToNear.Instance);
         DropIdleBatches();
