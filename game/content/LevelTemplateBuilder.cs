@@ -102,6 +102,7 @@ public static class LevelTemplateBuilder
         var solid = home.AddComponent<BoxCollider>();
         solid.Size = new Vector3(s.X, s.Y, s.Z);
         solid.Center = new Vector3(0f, s.Y * 0.5f, 0f);
+        home.AddComponent<SeeThrough>();
     }
 
     private static void BuildSpot(Transform parent, BuildSpotLayout spot, Material patch, Material border, string? name = null)
