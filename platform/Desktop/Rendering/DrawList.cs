@@ -16,6 +16,9 @@ internal sealed class DrawList
 
     private const int IdleFramesBeforeDrop = 300;
 
+    /// <summary>Parts whose largest side is under this many units cast no shadow of either kind.</summary>
+    public const float MinCasterSize = 0.15f;
+
     private readonly Dictionary<BatchKey, DrawBatch> batches = new();
     private readonly List<DrawBatch> opaque = new(64);
     private readonly List<TransparentItem> transparent = new(64);
@@ -71,8 +74,13 @@ internal sealed class DrawList
             batch.Add(matrix);
             if (r.CastShadows)
             {
-                batch.AddCaster(matrix);
-                AddBlob(mesh, world.Translation, r.Transform.LossyScale);
+                var scale = r.Transform.LossyScale;
+                // PERF: a part smaller than this (an eye, a button) casts nothing worth its triangles in the map.
+                if (MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) >= MinCasterSize)
+                {
+                    batch.AddCaster(matrix);
+                    AddBlob(mesh, world.Translation, scale);
+                }
             }
         }
         transparent.Sort(FarToNear.Instance);
