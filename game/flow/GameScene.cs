@@ -111,7 +111,11 @@ public sealed class GameScene
     {
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = MathUtil.Euler(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        var light = sun.AddComponent<DirectionalLight>();
+        // A warm key light over a cool, lower fill: lit ground stays under full white, shade keeps its colour.
+        light.Color = new Color(1f, 0.95f, 0.85f);
+        light.Intensity = 0.85f;
+        light.Ambient = new Color(0.34f, 0.38f, 0.48f);
     }
 
     private static void BuildControls(GameObject character)
