@@ -20,9 +20,13 @@ internal static class CrowdRenderBench
     private const double WarmupSeconds = 1.5;
     private const double MeasureSeconds = 4.0;
 
+    private static string? shotPath;
+
     public static int Run(string[] args)
     {
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
+        // "render-crowd 200 shot.png" also saves one frame, to look at the crowd.
+        shotPath = args.Length > 1 ? args[1] : null;
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -87,6 +91,15 @@ internal static class CrowdRenderBench
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < WarmupSeconds)
             Frame();
+        if (shotPath is not null && shadowMaps)
+        {
+            Raylib.BeginDrawing();
+            renderer.Render(screen);
+            ui.Render(screen);
+            Screenshots.Save(shotPath);
+            Raylib.EndDrawing();
+            shotPath = null;
+        }
         int frames = 0;
         stepWatch.Reset();
         watch.Restart();

@@ -26,6 +26,9 @@ internal sealed class DrawBatch
 
     public int CasterCount { get; private set; }
 
+    /// <summary>The largest scale of any copy this frame: big things (the ground) are drawn after small ones.</summary>
+    public float Extent { get; set; }
+
     /// <summary>Frames in a row this batch drew nothing; long-idle batches are dropped.</summary>
     public int IdleFrames { get; set; }
 
@@ -51,5 +54,9 @@ internal sealed class DrawBatch
         Casters[CasterCount++] = transform;
     }
 
-    public void Clear() => Count = CasterCount = 0;
+    public void Clear()
+    {
+        Count = CasterCount = 0;
+        Extent = 0f;
+    }
 }

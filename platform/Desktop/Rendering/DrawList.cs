@@ -72,9 +72,10 @@ internal sealed class DrawList
                 opaque.Add(batch);
             var matrix = RenderMatrices.ToRaylib(world);
             batch.Add(matrix);
+            var scale = r.Transform.LossyScale;
+            batch.Extent = MathF.Max(batch.Extent, MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * MeshSize(mesh));
             if (r.CastShadows)
             {
-                var scale = r.Transform.LossyScale;
                 // PERF: a part smaller than this (an eye, a button) casts nothing worth its triangles in the map.
                 if (MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) >= MinCasterSize)
                 {
@@ -83,6 +84,9 @@ internal sealed class DrawList
                 }
             }
         }
+        // PERF: small things first, the ground last: behind a crowd most of the floor then fails the depth test
+        // before its (shadow-sampling) colour is worked out.
+        opaque.Sort(SmallToLarge.Instance);
         transparent.Sort(FarToNear.Instance);
         DropIdleBatches();
     }
@@ -130,6 +134,16 @@ internal sealed class DrawList
     public int CachedBatchCount => batches.Count;
 
     internal readonly record struct TransparentItem(Mesh Mesh, Material Material, Matrix4x4 Transform, float Distance);
+
+    // A plane primitive is ten units across at scale 1; code meshes count as a unit, which orders them well enough.
+    private static float MeshSize(Mesh mesh) => mesh.Shape == PrimitiveShape.Plane ? 10f : 1f;
+
+    private sealed class SmallToLarge : IComparer<DrawBatch>
+    {
+        public static readonly SmallToLarge Instance = new();
+
+        public int Compare(DrawBatch? a, DrawBatch? b) => a!.Extent.CompareTo(b!.Extent);
+    }
 
     private sealed class FarToNear : IComparer<TransparentItem>
     {
