@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 
 namespace Content.Look;
@@ -21,8 +22,8 @@ public static class UnitLooks
     public static GameObject Goblin()
     {
         var root = GameObject.CreateTemplate("Goblin");
-        FigureModel.Build(root.Transform, GoblinKind, 0.95f);
-        EnemyRig.Equip(root, 0.8f, boss: false);
+        var model = FigureModel.Build(root.Transform, GoblinKind, 0.95f);
+        Feedback(root, model, EnemyRig.Equip(root, 0.8f, boss: false), 1.7f);
         return root;
     }
 
@@ -30,8 +31,8 @@ public static class UnitLooks
     public static GameObject Ogre()
     {
         var root = GameObject.CreateTemplate("Ogre");
-        FigureModel.Build(root.Transform, OgreKind, 1.55f);
-        EnemyRig.Equip(root, 1.5f, boss: true);
+        var model = FigureModel.Build(root.Transform, OgreKind, 1.55f);
+        Feedback(root, model, EnemyRig.Equip(root, 1.5f, boss: true), 2.9f);
         return root;
     }
 
@@ -41,5 +42,18 @@ public static class UnitLooks
         var root = GameObject.CreateTemplate("GoldPiece");
         Shapes.Part(root.Transform, "Coin", PrimitiveShape.Box, Palette.Gold, new Vector3(0f, 0.06f, 0f), new Vector3(0.5f, 0.12f, 0.35f));
         return root;
+    }
+
+    // The hit flash, the flinch of the body and the damage number over the head.
+    private static void Feedback(GameObject root, Transform model, EnemyBody body, float numberHeight)
+    {
+        var flinch = model.GameObject.AddComponent<ClipPlayer>();
+        flinch.PlayOnEnable = false;
+        flinch.Clips.Add(HitFeedback.Flinch("Body"));
+        var feedback = root.AddComponent<HitFeedback>();
+        feedback.body = body;
+        feedback.parts = model.GameObject.GetComponentsInChildren<MeshRenderer>();
+        feedback.flinch = flinch;
+        feedback.numberHeight = numberHeight;
     }
 }
