@@ -12,14 +12,19 @@ internal static class AppRunner
 {
     public static int Run(AppOptions options, IGameComposition composition)
     {
-        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? Preferences.DefaultDataDirectory());
-        Directory.CreateDirectory(dataDirectory);
-        Preferences.Use(PreferencesFile.Open(Path.Combine(dataDirectory, Preferences.FileName)));
+        // The game's own lines (levels placed, the fight starting, start-up facts) are for --verbose; problems always show.
+        if (!options.Verbose)
+            Log.Output = TextWriter.Null;
+        var dataDirectory = SaveFolder.Open(options.DataDirectory, out bool refused);
+        if (refused)
+            return 1;
+        Settings.SettingsService.Use(dataDirectory is null ? Settings.SettingsFile.InMemory() : Settings.SettingsFile.Open(dataDirectory));
         if (options.Reset)
         {
             Preferences.DeleteAll();
             Preferences.Flush();
-            Log.Info($"Saved progress erased in {dataDirectory}.");
+            if (dataDirectory is not null)
+                AppConsole.Say($"Saved progress erased in {dataDirectory}.");
         }
         if (options.Seed is { } seed)
             GlobalRandom.InitState(seed);
@@ -29,12 +34,18 @@ internal static class AppRunner
         if (options.Validate)
             return composition.Validate();
 
-        if (!options.Headless && !DisplayProbe.HasDisplay())
+        if (!options.Headless && DisplayProbe.Probe() is { Available: false } display)
         {
-            Log.Error(DisplayProbe.NoDisplayMessage);
+            Log.Error(display.Message);
             return 1;
         }
 
+        using var files = RunFiles.Open(options, out var fileError);
+        if (files is null)
+        {
+            Log.Error(fileError!);
+            return 2;
+        }
         using var recording = OpenRecording(options, out bool recordingFailed);
         if (recordingFailed)
             return 1;
@@ -49,12 +60,12 @@ internal static class AppRunner
         if (options.Headless)
         {
             if (options.ScreenshotPath is not null)
-                Log.Info("Headless runs draw no frames, so --screenshot saves nothing.");
-            code = HeadlessLoop.Run(host, composition, options.Seconds, recording);
+                AppConsole.Say("Headless runs draw no frames, so --screenshot saves nothing.");
+            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed, recording);
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, recording)).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, files.Feed.BeforeFrame, recording)).Run();
         }
         AudioPlayer.Output = previousOutput;
         composition.OnExit();
@@ -71,19 +82,20 @@ internal static class AppRunner
         var output = MixerAudioOutput.Open(GameSounds.All, withDevice: !options.Headless, path);
         failed = output is null;
         if (output is not null)
-            Log.Info($"Recording the game's sound to {Path.GetFullPath(path)}");
+            AppConsole.Say($"Recording the game's sound to {Path.GetFullPath(path)}");
         return output;
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, MixerAudioOutput? recording = null) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action? beforeStep = null, MixerAudioOutput? recording = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
-        ScreenshotDirectory = dataDirectory,
+        ScreenshotDirectory = dataDirectory ?? Path.GetTempPath(),
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
+        BeforeStep = beforeStep,
         AudioOutput = recording,
     };
 }

@@ -11,15 +11,17 @@ internal static class HeadlessLoop
     /// <summary>Game seconds a headless run lasts when neither --seconds nor the composition ends it.</summary>
     public const float DefaultSeconds = 60f;
 
-    public static int Run(EngineHost host, IGameComposition composition, float? seconds, MixerAudioOutput? recording = null)
+    public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed, MixerAudioOutput? recording = null)
     {
         float limit = seconds ?? DefaultSeconds;
         if (seconds is null)
             Log.Info($"Headless without --seconds: stopping after {DefaultSeconds} seconds of game time at the latest.");
         // A guard against a time scale that never lets game time advance.
-        long maxFrames = (long)(limit / FrameTime / MathF.Max(Time.TimeScale, 1e-3f)) + 600;
+        // Counted in double and capped, so that no limit or time scale can overflow the frame count.
+        long maxFrames = (long)Math.Min((double)limit / FrameTime / Math.Max(Time.TimeScale, 1e-3) + 600, 1e15);
         for (long frame = 0; frame < maxFrames; frame++)
         {
+            feed.BeforeFrame();
             host.Step(FrameTime);
             recording?.Advance(FrameTime);
             if (Time.SinceStart >= limit || composition.Finished)

@@ -9,6 +9,9 @@ internal sealed record AppOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>The content folder to play instead of the shipped one.</summary>
+    public string? ContentDirectory { get; init; }
+
     public bool Headless { get; init; }
 
     public bool Autoplay { get; init; }
@@ -30,4 +33,16 @@ internal sealed record AppOptions
 
     /// <summary>Show the backend's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Write the event log (JSON Lines) to this file.</summary>
+    public string? TracePath { get; init; }
+
+    /// <summary>Play this stick script instead of the keyboard.</summary>
+    public string? InputPath { get; init; }
+
+    /// <summary>Write the stick as it was played to this file, as a stick script.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Show the start-up and progress lines on the console, not only problems.</summary>
+    public bool Verbose { get; init; }
 }

@@ -11,6 +11,12 @@ public static class GameTemplates
         catalog.Register("Goblin", UnitLooks.Goblin);
         catalog.Register("Ogre", UnitLooks.Ogre);
         catalog.Register("GoldPiece", UnitLooks.GoldPiece);
+        catalog.Register("PlayerPistol", WeaponLooks.Pistol);
+        catalog.Register("PlayerRifle", WeaponLooks.Rifle);
+        catalog.Register("PistolBullet", WeaponLooks.PistolBullet);
+        catalog.Register("RifleBullet", WeaponLooks.RifleBullet);
+        catalog.Register("TouchBullet", WeaponLooks.TouchBullet);
+        catalog.Register(Effects.BloodSplashName, Effects.BloodSplash);
         return catalog;
     }
 }

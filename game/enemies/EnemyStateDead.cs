@@ -19,6 +19,8 @@ public sealed class EnemyStateDead : StateMachineBase<EnemyDeadType, StateNormal
     {
         base.StateEnter(state);
         var self = Self!;
+        // Nothing the living enemy had scheduled (a next blow, a walk clip) may act on the body now.
+        self.CancelLifeCalls();
         CurrentState = EnemyDeadType.None;
         StateEvent.AddListener(stateTrigger);
         if (self.Cap.IsAlive())

@@ -17,6 +17,11 @@ public sealed class GameScene
     public const string SceneName = "Game";
     public const string PlayerCharacterName = "Player-Zenko";
 
+    /// <summary>The module the framework looks state classes up in.</summary>
+    public const string StateModuleName = "com.tamsel";
+
+    private const int BloodSplashesReady = 20;
+
     private readonly ContentLibrary content;
     private readonly List<LevelItemPuzzle> levels = new();
 
@@ -24,8 +29,8 @@ public sealed class GameScene
     public GameScene(ContentLibrary content)
     {
         this.content = content;
-        // State classes are found by name in the game's own assembly.
-        CodeModules.Main = CodeModule.FromAssembly(typeof(GameScene).Assembly);
+        // State classes are found by name in the module the framework's lookup names: here, the game's own assembly.
+        CodeModules.Main = CodeModule.FromAssembly(typeof(GameScene).Assembly, StateModuleName);
         for (int i = 0; i < content.Levels.Count; i++)
         {
             var level = content.Levels[i];
@@ -34,6 +39,9 @@ public sealed class GameScene
     }
 
     public int LevelCount => levels.Count;
+
+    /// <summary>The levels' names in play order.</summary>
+    public IReadOnlyList<string> LevelNames => levels.ConvertAll(static l => l.levelname);
 
     /// <summary>Makes the next start play level <paramref name="number"/> (counted from 1).</summary>
     public static void ChooseLevel(int number) => Preferences.SetInt(LevelControllerPuzzle.LevelIndexKey, number - 1);
@@ -45,18 +53,54 @@ public sealed class GameScene
         var born = level?.levelPrefab?.Transform.FindChildByName("BornPlace")?.Position ?? Vector3.Zero;
 
         var player = new GameObject("Player");
-        var character = BuildCharacter(player.Transform, born);
+        var character = BuildCharacter(player.Transform, born, content.Settings.FindAsset(typeof(PlayerSetting), "Player") as PlayerSetting);
+        DirectionArrow.Build(character.Transform);
         manager.player = player;
 
         BuildCamera(character.Transform);
         BuildLight();
-        var screens = GameScreens.Build(level?.levelname ?? string.Empty);
+        Settings.SettingsService.Apply();
+        bool fightZone = level?.levelPrefab?.Transform.Find("FightZones") is { ChildCount: > 0 };
+        var screens = GameScreens.Build(level?.levelname ?? string.Empty, fightZone);
         manager.UiMap = screens.GameObject;
-        GameUIController.Build();
+        Menus.InterfaceScale.Attach(screens.GetComponent<Canvas>()!, new System.Numerics.Vector2(900, 420));
+        var hud = GameUIController.Build();
+        Menus.InterfaceScale.Attach(hud.GetComponent<Canvas>()!, new System.Numerics.Vector2(1000, 420));
+        screens.hud = hud;
+        manager.countView = BuildCountView(hud.Transform);
+        Menus.MenuScreens.BuildPause();
+        var records = new GameObject("LevelRecords").AddComponent<Menus.LevelRecords>();
+        records.levelName = level?.levelname ?? string.Empty;
+        records.levelIndex = list.levelIndex;
         BuildControls(character);
         new GameObject("Sound").AddComponent<SoundCues>().music = GameAudio.MusicFor(list.levelIndex);
         new GameObject("DictPool").AddComponent<DictPool>();
+        BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();
+        BuildWeapons(character.GetComponent<PlayerBody>());
+        Trace.EventLogListener.AddToScene();
+    }
+
+    private void BuildParticles()
+    {
+        var manager = new GameObject("ParticleSystemManager").AddComponent<ParticleSystemManager>();
+        manager.ParticleSystemItems.Add(new ParticleItem
+        {
+            type = EnemyDeadType.Blood,
+            Obj = content.Templates.Find(Content.Look.Effects.BloodSplashName),
+            defaultCreate = true,
+            defaultCount = BloodSplashesReady,
+        });
+    }
+
+    // The respawn count-down in the middle of the screen, hidden until asked for.
+    private static UITimerCountView BuildCountView(Transform canvas)
+    {
+        var label = Widgets.Label("DeadCount", canvas, Widgets.Center, new Vector2(0, 60), new Vector2(300, 160), string.Empty, 120f, Color.White);
+        var view = label.GameObject.AddComponent<UITimerCountView>();
+        view.text = label;
+        label.GameObject.SetActive(false);
+        return view;
     }
 
     private LevelControllerPuzzle BuildGameManager(out GameManager manager)
@@ -79,7 +123,7 @@ public sealed class GameScene
         return list;
     }
 
-    private static GameObject BuildCharacter(Transform player, Vector3 born)
+    private static GameObject BuildCharacter(Transform player, Vector3 born, PlayerSetting? setting)
     {
         var character = new GameObject(PlayerCharacterName, player);
         character.Layer = GameLayers.Player;
@@ -88,8 +132,26 @@ public sealed class GameScene
         var motor = character.AddComponent<CharacterMotor>();
         motor.CapsuleRadius = 0.4f;
         motor.CapsuleHeight = 1.7f;
+        Content.Look.PlayerRig.Equip(character, setting);
         PlayerMovement.Attach(character, motor);
         return character;
+    }
+
+    // Until the weapon spot equips the bought level, every level starts with the first weapon.
+    private void BuildWeapons(PlayerBody? body)
+    {
+        var go = new GameObject("WeaponManager");
+        var weapons = go.AddComponent<WeaponManager>();
+        weapons.player = body;
+        var levels = Content.Look.WeaponLooks.Levels;
+        var templates = new List<GameObject>(levels.Length);
+        foreach (var name in levels)
+        {
+            if (content.Templates.Find(name) is { } template)
+                templates.Add(template);
+        }
+        weapons.weapons = templates.ToArray();
+        go.AddComponent<StartingWeapon>();
     }
 
     private static void BuildCamera(Transform target)

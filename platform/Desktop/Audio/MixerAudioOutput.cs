@@ -61,7 +61,7 @@ public sealed unsafe class MixerAudioOutput : IAudioOutput, IDisposable
 
     private void OpenDevice()
     {
-        Raylib.InitAudioDevice();
+        NativeQuiet.Run(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info(recorder is null ? "No sound device: the game runs silently." : $"No sound device: the game's sound goes to {recorder.Path} only.");

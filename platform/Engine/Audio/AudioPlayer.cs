@@ -25,6 +25,15 @@ public static class AudioPlayer
 
     public static AudioClip? LastPlayed { get; private set; }
 
+    private static float masterVolume = 1f;
+
+    /// <summary>Multiplies every one-shot's volume (the player's effects setting); clamped to [0, 1].</summary>
+    public static float Volume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
     /// <summary>The music looping now, or null.</summary>
     public static AudioClip? Music { get; private set; }
 
@@ -51,7 +60,9 @@ public static class AudioPlayer
             return;
         PlayedCount++;
         LastPlayed = clip;
-        output?.PlayOneShot(clip, position, MathF.Min(volume, 1f));
+        float heard = MathF.Min(volume, 1f) * Volume;
+        if (heard > 0f)
+            output?.PlayOneShot(clip, position, heard);
     }
 
     /// <summary>Loops <paramref name="clip"/> as the music from now on (null for none); the same clip again keeps playing.</summary>

@@ -354,12 +354,18 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     // Pairs the collision table keeps apart never enter Jitter2's pair lists (a crowd on a layer that ignores itself
-    // would otherwise fill them); nor do two shapes of one body, as in Jitter2's own filter.
+    // would otherwise fill them); nor do two shapes of one body, as in Jitter2's own filter. Nor do two static
+    // shapes, which never collide: scenery placed together (thousands of decorations at one point) would otherwise
+    // cost the square of its number every step. Queries and the trigger pass read the tree, not its pairs.
     private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
             return false;
-        return proxyA is not ColliderShape a || proxyB is not ColliderShape b || !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            return true;
+        if (a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static)
+            return false;
+        return !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
     }
 
     /// <summary>Keeps solid contacts to the collision table, as it stands at each step.</summary>

@@ -41,6 +41,11 @@ public sealed class PreferencesFile
         try
         {
             store.Read(File.ReadAllBytes(store.FilePath!));
+            if (store.DroppedKeys.Count > 0)
+            {
+                var keys = store.DroppedKeys;
+                Log.Error($"Saved progress in {store.FilePath}: {string.Join(", ", keys)} held a number out of range and {(keys.Count == 1 ? "was" : "were")} dropped.");
+            }
         }
         catch (Exception error) when (error is JsonException or FormatException or InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -54,12 +59,9 @@ public sealed class PreferencesFile
 
     private void SetAside(string reason)
     {
-        string aside = FilePath + ".unreadable";
-        for (int n = 2; File.Exists(aside); n++)
-            aside = $"{FilePath}.unreadable-{n}";
         try
         {
-            File.Move(FilePath!, aside);
+            string aside = AtomicFile.SetAside(FilePath!);
             SetAsidePath = aside;
             Log.Error($"Saved progress in {FilePath} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
         }
@@ -74,6 +76,7 @@ public sealed class PreferencesFile
 
     private void Read(byte[] bytes)
     {
+        var dropped = new List<string>();
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
@@ -87,10 +90,19 @@ public sealed class PreferencesFile
                 switch (section.Name)
                 {
                     case "ints":
-                        ints[entry.Name] = entry.Value.GetInt32();
+                        // A number past the range of an int is damage in one value, not in the whole file.
+                        if (entry.Value.ValueKind == JsonValueKind.Number && !entry.Value.TryGetInt32(out _))
+                            dropped.Add(entry.Name);
+                        else
+                            ints[entry.Name] = entry.Value.GetInt32();
                         break;
                     case "floats":
-                        floats[entry.Name] = entry.Value.GetSingle();
+                        // 1e39 reads as infinity, which no later save could write back.
+                        float value = entry.Value.GetSingle();
+                        if (float.IsFinite(value))
+                            floats[entry.Name] = value;
+                        else
+                            dropped.Add(entry.Name);
                         break;
                     case "strings":
                         strings[entry.Name] = entry.Value.GetString() ?? string.Empty;
@@ -100,7 +112,11 @@ public sealed class PreferencesFile
                 }
             }
         }
+        DroppedKeys = dropped;
     }
+
+    /// <summary>Keys whose numbers were out of range (not finite, or past an int) when the file was opened.</summary>
+    public IReadOnlyList<string> DroppedKeys { get; private set; } = Array.Empty<string>();
 
     public bool Has(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -168,16 +184,11 @@ public sealed class PreferencesFile
         }
         if (readOnlyBecauseUnreadable)
             return;
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        string temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        AtomicFile.Write(FilePath, stream =>
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                Write(writer);
-            stream.Flush(flushToDisk: true);
-        }
-        BeforeRename?.Invoke();
-        File.Move(temporary, FilePath, overwrite: true);
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Write(writer);
+        }, BeforeRename);
         IsDirty = false;
     }
 

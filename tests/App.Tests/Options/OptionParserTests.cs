@@ -17,15 +17,19 @@ public class OptionParserTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        string[] spaced = ["--level", "3", "--reset", "--data-dir", "/tmp/x", "--headless", "--autoplay", "--seconds", "2.5", "--seed", "-7", "--screenshot", "out.png", "--speed", "2", "--validate", "--help", "--demo"];
-        string[] joined = ["--level=3", "--reset", "--data-dir=/tmp/x", "--headless", "--autoplay", "--seconds=2.5", "--seed=-7", "--screenshot=out.png", "--speed=2", "--validate", "--help", "--demo"];
+        string[] spaced = ["--level", "3", "--reset", "--data-dir", "/tmp/x", "--headless", "--autoplay", "--seconds", "2.5", "--seed", "-7", "--screenshot", "out.png", "--speed", "2", "--validate", "--help", "--demo",
+            "--trace", "t.jsonl", "--record", "r.txt", "--verbose"];
+        string[] joined = ["--level=3", "--reset", "--data-dir=/tmp/x", "--headless", "--autoplay", "--seconds=2.5", "--seed=-7", "--screenshot=out.png", "--speed=2", "--validate", "--help", "--demo",
+            "--trace=t.jsonl", "--record=r.txt", "--verbose"];
         var expected = new AppOptions
         {
             Level = 3, Reset = true, DataDirectory = "/tmp/x", Headless = true, Autoplay = true, Seconds = 2.5f, Seed = -7,
-            ScreenshotPath = "out.png", Speed = 2f, Validate = true, Help = true, Demo = true,
+            ScreenshotPath = "out.png", Speed = 2f, Validate = true, Help = true, Demo = true, TracePath = "t.jsonl", RecordPath = "r.txt", Verbose = true,
         };
         Assert.Equal(expected, OptionParser.Parse(spaced).Options);
         Assert.Equal(expected, OptionParser.Parse(joined).Options);
+        Assert.Equal("in.txt", OptionParser.Parse(["--input", "in.txt"]).Options!.InputPath);
+        Assert.Equal("in.txt", OptionParser.Parse(["--input=in.txt"]).Options!.InputPath);
     }
 
     [Theory]
@@ -39,13 +43,25 @@ public class OptionParserTests
     [InlineData("--seconds 0", "--seconds wants a positive number")]
     [InlineData("--seconds NaN", "--seconds wants a positive number")]
     [InlineData("--seconds --headless", "--seconds needs a value")]
-    [InlineData("--speed 0", "--speed wants a time scale above 0")]
-    [InlineData("--speed 101", "at most 100")]
+    [InlineData("--speed 0", "--speed wants a time scale from 0.01 to 100, not '0'")]
+    [InlineData("--speed 101", "from 0.01 to 100, not '101'")]
+    [InlineData("--speed 1e-30", "from 0.01 to 100, not '1e-30'")]
+    [InlineData("--seconds 1e18", "--seconds wants a positive number of seconds up to 1000000, not '1e18'")]
+    [InlineData("--seconds 1e39", "not '1e39'")]
+    [InlineData("--level 2147483648", "--level wants a level number of 1 or more, not '2147483648'")]
+    [InlineData("--content=", "--content wants a folder")]
+    [InlineData("--content", "--content needs a value")]
     [InlineData("--seed x", "--seed wants a whole number")]
     [InlineData("--seed 99999999999", "--seed wants a whole number")]
     [InlineData("--screenshot out.jpg", "ending in .png")]
     [InlineData("--data-dir=", "--data-dir wants a folder")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
+    [InlineData("--trace", "--trace needs a value")]
+    [InlineData("--trace=", "--trace wants a file name")]
+    [InlineData("--input --autoplay", "--input needs a value")]
+    [InlineData("--record= ", "--record wants a file name")]
+    [InlineData("--input s.txt --autoplay", "--autoplay and --input both want to hold the stick")]
     public void Bad_arguments_say_what_is_wrong(string commandLine, string message)
     {
         var (options, error) = OptionParser.Parse(commandLine.Split(' '));
@@ -53,10 +69,26 @@ public class OptionParserTests
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--content", "mods/castle")]
+    [InlineData("--content=mods/castle")]
+    public void Content_names_a_folder_in_both_spellings(params string[] args)
+    {
+        var (options, error) = OptionParser.Parse(args);
+        Assert.Null(error);
+        Assert.Equal("mods/castle", options!.ContentDirectory);
+    }
+
+    [Theory]
+    [InlineData("1000000", 1_000_000f)]
+    [InlineData("0.001", 0.001f)]
+    public void Seconds_are_taken_up_to_the_bound(string seconds, float expected) =>
+        Assert.Equal(expected, OptionParser.Parse(["--seconds", seconds]).Options!.Seconds);
+
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--help" })
+        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--trace FILE", "--input FILE", "--record FILE", "--verbose", "--help", "--content DIR" })
             Assert.Contains(option, OptionParser.Usage, StringComparison.Ordinal);
     }
 }
