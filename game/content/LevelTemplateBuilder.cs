@@ -26,10 +26,11 @@ public static class LevelTemplateBuilder
         var floor = level.floor!;
 
         // The floor is a slab whose top is the ground: its scale is the walkable size, as the invisible walls expect.
-        var ground = Shapes.Part(t, "Floor", PrimitiveShape.Box, Palette.Grass, new Vector3(0f, -0.1f, 0f),
+        var theme = level.theme;
+        var ground = Shapes.Part(t, "Floor", PrimitiveShape.Box, LevelScenery.ColourMaterial(theme.ground), new Vector3(0f, -0.1f, 0f),
             new Vector3(floor.size.X, 0.2f, floor.size.Y), castShadows: false);
         ground.AddComponent<BoxCollider>();
-        Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, Palette.GrassDark, new Vector3(0f, -0.7f, 0f),
+        Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, LevelScenery.ColourMaterial(theme.edge), new Vector3(0f, -0.7f, 0f),
             new Vector3(floor.size.X - 0.02f, 1f, floor.size.Y - 0.02f), castShadows: false);
 
         var born = Shapes.Empty(t, "BornPlace", level.bornPlace);
@@ -38,6 +39,7 @@ public static class LevelTemplateBuilder
 
         var paths = Shapes.Empty(t, "Paths", Vector3.Zero);
         var pathComponents = new BezierPath[level.paths.Count];
+        var roads = new Vector3[level.paths.Count][];
         for (int i = 0; i < level.paths.Count; i++)
         {
             var road = Shapes.Empty(paths.Transform, $"Path{i}", Vector3.Zero);
@@ -47,12 +49,14 @@ public static class LevelTemplateBuilder
             var samples = new Vector3[path.SampleCount];
             for (int s = 0; s < samples.Length; s++)
                 samples[s] = path.GetSample(s);
+            roads[i] = samples;
             var renderer = road.AddComponent<MeshRenderer>();
             renderer.Mesh = RoadMesh.Build($"{level.name}-road-{i}", samples, RoadWidth);
-            renderer.Material = Palette.Road;
+            renderer.Material = LevelScenery.ColourMaterial(theme.road);
             renderer.CastShadows = false;
         }
 
+        LevelScenery.Build(t, level, roads);
         BuildBase(t, level.@base!);
 
         var spots = Shapes.Empty(t, "BuildSpots", Vector3.Zero);

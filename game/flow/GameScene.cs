@@ -157,10 +157,13 @@ public sealed class GameScene
     private static void BuildCamera(Transform target)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
-        camera.FieldOfView = 40f;
+        camera.FieldOfView = 44f;
         var virtualCamera = new GameObject("VirtualCamera").AddComponent<VirtualCamera>();
-        virtualCamera.FollowOffset = new Vector3(0f, 16f, -8.5f);
-        virtualCamera.FieldOfView = 40f;
+        // High and leaning forward, the player in the lower middle: the road ahead, up to the enemies' entrance on
+        // the smaller levels, stays in view.
+        virtualCamera.FollowOffset = new Vector3(0f, 19f, -11f);
+        virtualCamera.LookAtOffset = new Vector3(0f, 0f, 4.5f);
+        virtualCamera.FieldOfView = 44f;
         var rig = new GameObject("CameraRig");
         rig.Transform.Position = target.Position;
         var manager = rig.AddComponent<CameraManager>();

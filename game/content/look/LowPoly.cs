@@ -38,6 +38,30 @@ public sealed class LowPoly
         return this;
     }
 
+    /// <summary>A flat rectangle facing up, <paramref name="size"/> across (x) and along (z), for ground cover.</summary>
+    public LowPoly Flat(Vector3 centre, Vector2 size, Color color, Quaternion? rotation = null)
+    {
+        var r = rotation ?? Quaternion.Identity;
+        var u = Vector3.Transform(new Vector3(size.X * 0.5f, 0f, 0f), r);
+        var v = Vector3.Transform(new Vector3(0f, 0f, size.Y * 0.5f), r);
+        Quad(centre - u - v, centre + u - v, centre + u + v, centre - u + v, centre - Vector3.UnitY, color);
+        return this;
+    }
+
+    /// <summary>A flat rectangle facing up whose corners (-x -z, +x -z, +x +z, -x +z) blend four colours.</summary>
+    public LowPoly Patch(Vector3 centre, Vector2 size, Color c00, Color c10, Color c11, Color c01)
+    {
+        var h = new Vector3(size.X * 0.5f, 0f, size.Y * 0.5f);
+        var a = centre + new Vector3(-h.X, 0f, -h.Z);
+        var b = centre + new Vector3(h.X, 0f, -h.Z);
+        var c = centre + new Vector3(h.X, 0f, h.Z);
+        var d = centre + new Vector3(-h.X, 0f, h.Z);
+        // Seen from above, a → d → c runs clockwise: the engine's front face is up.
+        Add(a, d, c, c00, c01, c11);
+        Add(a, c, b, c00, c11, c10);
+        return this;
+    }
+
     /// <summary>
     /// An upright prism of <paramref name="sides"/> sides from <paramref name="bottom"/> up <paramref name="height"/>,
     /// radius <paramref name="radius"/> at the foot and <paramref name="topRadius"/> at the top (0 makes a cone),
@@ -102,6 +126,23 @@ public sealed class LowPoly
             }
         }
         return this;
+    }
+
+    private void Add(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        int start = vertices.Count;
+        vertices.Add(a);
+        vertices.Add(b);
+        vertices.Add(c);
+        colors.Add(ca);
+        colors.Add(cb);
+        colors.Add(cc);
+        for (int i = 0; i < 3; i++)
+        {
+            normals.Add(n);
+            indices.Add(start + i);
+        }
     }
 
     /// <summary>The mesh of everything added so far.</summary>
