@@ -26,7 +26,7 @@ public static class LevelTemplateBuilder
         var floor = level.floor!;
 
         // The floor is a slab whose top is the ground: its scale is the walkable size, as the invisible walls expect.
-        var theme = level.theme;
+        var theme = level.theme ?? new ThemeLayout();
         var ground = Shapes.Part(t, "Floor", PrimitiveShape.Box, LevelScenery.ColourMaterial(theme.ground), new Vector3(0f, -0.1f, 0f),
             new Vector3(floor.size.X, 0.2f, floor.size.Y), castShadows: false);
         ground.AddComponent<BoxCollider>();
@@ -126,11 +126,7 @@ public static class LevelTemplateBuilder
         var home = Shapes.Empty(parent, "Base", layout.position);
         var t = home.Transform;
         var s = layout.size;
-        Shapes.Part(t, "Walls", PrimitiveShape.Box, Palette.Stone, new Vector3(0f, s.Y * 0.4f, 0f), new Vector3(s.X, s.Y * 0.8f, s.Z));
-        Shapes.Part(t, "Roof", PrimitiveShape.Cone, Palette.Roof, new Vector3(0f, s.Y * 0.8f, 0f), new Vector3(s.X * 1.25f, s.Y * 0.6f, s.Z * 1.25f));
-        Shapes.Part(t, "Door", PrimitiveShape.Box, Palette.Wood, new Vector3(0f, s.Y * 0.22f, -s.Z * 0.5f), new Vector3(s.X * 0.25f, s.Y * 0.44f, 0.08f));
-        Shapes.Part(t, "Pole", PrimitiveShape.Cylinder, Palette.Wood, new Vector3(s.X * 0.45f, s.Y * 1.1f, 0f), new Vector3(0.08f, s.Y * 0.5f, 0.08f));
-        Shapes.Part(t, "Flag", PrimitiveShape.Box, Palette.Gold, new Vector3(s.X * 0.45f + 0.35f, s.Y * 1.45f, 0f), new Vector3(0.6f, 0.35f, 0.04f));
+        var model = BaseLook.Build(t, s);
         var solid = home.AddComponent<BoxCollider>();
         solid.Size = new Vector3(s.X, s.Y, s.Z);
         solid.Center = new Vector3(0f, s.Y * 0.5f, 0f);
@@ -143,6 +139,9 @@ public static class LevelTemplateBuilder
         endPart.layer = new LayerMask(1 << GameLayers.Enemy);
         endPart.trigger = volume;
         home.AddComponent<SeeThrough>();
+        var feedback = home.AddComponent<BaseFeedback>();
+        feedback.endPart = endPart;
+        feedback.model = model;
     }
 
     private static void BuildSpot(Transform parent, BuildSpotLayout spot, Material patch, Material border, string? name = null)

@@ -73,7 +73,9 @@ public sealed class GameScene
         records.levelName = level?.levelname ?? string.Empty;
         records.levelIndex = list.levelIndex;
         BuildControls(character);
-        new GameObject("Sound").AddComponent<SoundCues>().music = GameAudio.MusicFor(list.levelIndex);
+        var cues = new GameObject("Sound");
+        cues.AddComponent<SoundCues>().music = GameAudio.MusicFor(list.levelIndex);
+        cues.AddComponent<BuildFeedback>();
         new GameObject("DictPool").AddComponent<DictPool>();
         BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();

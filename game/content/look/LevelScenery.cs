@@ -26,7 +26,7 @@ public static class LevelScenery
 
     public static void Build(Transform level, LevelFile file, IReadOnlyList<Vector3[]> roads)
     {
-        var theme = file.theme;
+        var theme = file.theme ?? new ThemeLayout();
         var size = file.floor!.size;
         var ambience = level.GameObject.AddComponent<LevelAmbience>();
         ambience.sky = Color.FromHex(theme.sky);
