@@ -53,6 +53,6 @@ public sealed class BaseFeedback : Behaviour
     {
         shakeLeft = ShakeTime;
         GameAudio.Play(GameAudio.BaseHit, Transform.Position);
-        ScreenFlash.Instance.Flash(new Color(0.85f, 0.05f, 0.05f), 0.35f);
+        ScreenFlash.Instance.Flash(new Color(0.85f, 0.05f, 0.05f), 0.2f);
     }
 }

@@ -57,7 +57,7 @@ public sealed class BuildFeedback : Behaviour
         if (cause != "hit")
             return;
         GameAudio.Play(GameAudio.PlayerHurt, body.Transform.Position);
-        ScreenFlash.Instance.Flash(new Color(0.9f, 0.1f, 0.1f), 0.22f);
+        ScreenFlash.Instance.Flash(new Color(0.9f, 0.1f, 0.1f), 0.14f);
     }
 
     private void Built(Transform tower, int level)

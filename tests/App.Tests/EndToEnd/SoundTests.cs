@@ -6,7 +6,10 @@ namespace App.Tests.EndToEnd;
 public class SoundTests
 {
     /// <summary>The left channel of a 16-bit stereo WAV file, with its sample rate.</summary>
-    internal static (int Rate, short[] Left) ReadWav(string path)
+    internal static (int Rate, short[] Left) ReadWav(string path) => ReadWav(path, channel: 0);
+
+    /// <summary>One channel (0 left, 1 right) of a 16-bit stereo WAV file, with its sample rate.</summary>
+    internal static (int Rate, short[] Samples) ReadWav(string path, int channel)
     {
         var bytes = File.ReadAllBytes(path);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
@@ -17,7 +20,7 @@ public class SoundTests
         Assert.Equal(bytes.Length - 44, data);
         var left = new short[data / 4];
         for (int i = 0; i < left.Length; i++)
-            left[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + i * 4));
+            left[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + i * 4 + channel * 2));
         return (rate, left);
     }
 
@@ -68,6 +71,53 @@ public class SoundTests
             Assert.True(result.ExitCode == 0, result.All);
             return ReadWav(wav).Left;
         }
+    }
+
+    [Fact]
+    public void Every_shot_death_and_blow_to_the_base_in_the_log_is_heard_at_its_moment()
+    {
+        var dir = AppProcess.TempDirectory();
+        var wav = Path.Combine(dir, "fight.wav");
+        var trace = Path.Combine(dir, "fight.jsonl");
+        // The music turned off in the player's settings: every event must then sound above silence.
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "musicVolume": 0 }""");
+        var result = AppProcess.Run(["--headless", "--autoplay", "--level", "1", "--seconds", "30", "--seed", "3", "--data-dir", dir, "--reset", "--trace", trace, "--audio-out", wav], withDisplay: false);
+        Assert.True(result.ExitCode == 0, result.All);
+        var (rate, left) = ReadWav(wav, channel: 0);
+        var right = ReadWav(wav, channel: 1).Samples;
+        // Either side: a sound panned hard away from one speaker is still heard in the other.
+        double Loudness(int from, int count) => Math.Max(Level(left, from, count), Level(right, from, count));
+
+        // Before the fight nothing sounds: the settings silenced the music.
+        Assert.True(Loudness(rate / 2, rate * 2) < 1e-4, "the music should be off");
+        var heard = new Dictionary<string, (int Events, int Heard)>();
+        double lastBase = double.NaN;
+        foreach (var line in File.ReadLines(trace))
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            var e = json.RootElement;
+            string name = e.GetProperty("event").GetString()!;
+            double t = e.GetProperty("t").GetDouble();
+            if (name == "base")
+            {
+                double health = e.GetProperty("health").GetDouble();
+                bool blow = health < lastBase;
+                lastBase = health;
+                if (!blow)
+                    continue;
+            }
+            else if (name is not ("shot" or "death"))
+            {
+                continue;
+            }
+            int from = (int)((t - 0.04) * rate), count = (int)(0.14 * rate);
+            bool loud = Loudness(Math.Max(0, from), count) > 0.01;
+            var (events, ok) = heard.GetValueOrDefault(name);
+            heard[name] = (events + 1, ok + (loud ? 1 : 0));
+        }
+        Assert.True(heard.ContainsKey("shot") && heard.ContainsKey("death") && heard.ContainsKey("base"), $"the run should shoot, kill and lose base health: {string.Join(", ", heard.Keys)}");
+        foreach (var (name, (events, ok)) in heard)
+            Assert.True(ok == events, $"{name}: heard {ok} of {events}");
     }
 
     [Fact]
