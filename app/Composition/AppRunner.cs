@@ -50,7 +50,7 @@ internal static class AppRunner
         if (recordingFailed)
             return 1;
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
-        Time.TimeScale = options.Speed;
+        GameSpeed.Current = options.Speed;
         var previousOutput = AudioPlayer.Output;
         if (options.Headless && recording is not null)
             AudioPlayer.Output = recording;
@@ -61,13 +61,15 @@ internal static class AppRunner
         {
             if (options.ScreenshotPath is not null)
                 AppConsole.Say("Headless runs draw no frames, so --screenshot saves nothing.");
-            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed, recording);
+            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed, untilLoss: options.InputPath is null, recording);
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, files.Feed.BeforeFrame, recording)).Run();
+            var clock = new FrameClock(host, files.Feed, options.Seconds);
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, f => clock.Advance(f), recording)).Run();
         }
         AudioPlayer.Output = previousOutput;
+        Trace.EventLog.End();
         composition.OnExit();
         Preferences.Flush();
         return code;
@@ -87,7 +89,7 @@ internal static class AppRunner
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action? beforeStep = null, MixerAudioOutput? recording = null) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action<float>? advance = null, MixerAudioOutput? recording = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
@@ -95,7 +97,7 @@ internal static class AppRunner
         ScreenshotDirectory = dataDirectory ?? Path.GetTempPath(),
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
-        BeforeStep = beforeStep,
+        Advance = advance,
         AudioOutput = recording,
     };
 }

@@ -11,7 +11,9 @@ internal static class HeadlessLoop
     /// <summary>Game seconds a headless run lasts when neither --seconds nor the composition ends it.</summary>
     public const float DefaultSeconds = 60f;
 
-    public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed, MixerAudioOutput? recording = null)
+    /// <param name="untilLoss">False for a replay: it runs its whole time, as the recorded run went on after a loss.</param>
+    /// <param name="recording">Takes the frame's sound when --audio-out asked for it.</param>
+    public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed, bool untilLoss = true, MixerAudioOutput? recording = null)
     {
         float limit = seconds ?? DefaultSeconds;
         if (seconds is null)
@@ -24,7 +26,7 @@ internal static class HeadlessLoop
             feed.BeforeFrame();
             host.Step(FrameTime);
             recording?.Advance(FrameTime);
-            if (Time.SinceStart >= limit || composition.Finished)
+            if (Time.HasReached(limit) || (untilLoss && composition.Finished))
                 break;
         }
         return 0;

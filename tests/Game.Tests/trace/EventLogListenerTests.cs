@@ -18,7 +18,8 @@ public sealed class EventLogListenerTests
         EventManager.GameNext.Invoke();
         run.RunFor(0.5f);
 
-        var names = run.Trace.Events.Where(e => e.Name != "state").Select(e => e.Name).ToList();
+        Assert.Equal("run", run.Trace.Events[0].Name);
+        var names = run.Trace.Events.Where(e => e.Name is not ("state" or "run")).Select(e => e.Name).ToList();
         int spawns = names.Count(n => n == "spawn");
         Assert.True(spawns > 0);
         // The player's unit reports its starting health as it comes up with the level.
