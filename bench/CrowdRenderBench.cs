@@ -78,6 +78,7 @@ internal static class CrowdRenderBench
         using var ui = new UiRenderer(text, targets);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var stepWatch = new Stopwatch();
+        var uiWatch = new Stopwatch();
         void Frame()
         {
             stepWatch.Start();
@@ -85,7 +86,10 @@ internal static class CrowdRenderBench
             stepWatch.Stop();
             Raylib.BeginDrawing();
             renderer.Render(screen);
+            uiWatch.Start();
             ui.Render(screen);
+            Rlgl.DrawRenderBatchActive();
+            uiWatch.Stop();
             Raylib.EndDrawing();
         }
         var watch = Stopwatch.StartNew();
@@ -102,6 +106,7 @@ internal static class CrowdRenderBench
         }
         int frames = 0;
         stepWatch.Reset();
+        uiWatch.Reset();
         watch.Restart();
         while (watch.Elapsed.TotalSeconds < MeasureSeconds)
         {
@@ -109,7 +114,7 @@ internal static class CrowdRenderBench
             frames++;
         }
         double seconds = watch.Elapsed.TotalSeconds;
-        Console.WriteLine($"    ({(shadowMaps ? "shadow maps" : "contact only")}: {stepWatch.Elapsed.TotalMilliseconds / frames:F2} ms of each frame stepping the game, {renderer.InstancedCalls} instanced and {renderer.SingleCalls} single draws)");
+        Console.WriteLine($"    ({(shadowMaps ? "shadow maps" : "contact only")}: {stepWatch.Elapsed.TotalMilliseconds / frames:F2} ms of each frame stepping the game, {uiWatch.Elapsed.TotalMilliseconds / frames:F2} ms issuing the widgets, {renderer.InstancedCalls} instanced and {renderer.SingleCalls} single draws)");
         return frames / seconds;
     }
 }

@@ -20,6 +20,7 @@ public sealed class DesktopBackend
     private readonly EngineHost host;
     private readonly DesktopSettings settings;
     private readonly DesktopInput input = new();
+    private readonly ShadowBudget shadowBudget = new();
     private string captureDirectory = string.Empty;
     private bool fullScreenApplied;
     private bool vsyncApplied;
@@ -126,6 +127,11 @@ public sealed class DesktopBackend
                 host.Step(frameTime);
             // The sound follows real time: a sped-up game still plays its sounds at their pitch.
             audio?.Advance(frameTime);
+            if (shadowBudget.Observe(frameTime))
+            {
+                renderer.UseShadowMaps = false;
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames took {shadowBudget.SlowAverage * 1000:F1} ms: shadow maps off, contact shadows only."));
+            }
             ApplyDisplay();
             bool stop = Display.QuitRequested || (settings.Seconds is { } limit && Time.HasReached(limit));
             DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null, shoot);

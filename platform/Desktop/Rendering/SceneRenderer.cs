@@ -57,6 +57,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Single-object draw calls in the last frame.</summary>
     public int SingleCalls { get; private set; }
 
+    /// <summary>Draw shadow maps when they were made; off, the contact shadows alone ground things.</summary>
+    public bool UseShadowMaps { get; set; } = true;
+
     /// <summary>Whether the last frame's view was shadowed by a shadow map.</summary>
     public bool ShadowsDrawn { get; private set; }
 
@@ -70,7 +73,7 @@ public sealed class SceneRenderer : IDisposable
         list.Build(camera?.Transform.Position ?? Vector3.Zero, sun);
         shaders.SingleProgram.SetLight(sun, sunColor, ambient);
         shaders.InstancedProgram.SetLight(sun, sunColor, ambient);
-        if (camera is not null && shadowMap is not null)
+        if (camera is not null && shadowMap is not null && UseShadowMaps)
             ShadowsDrawn = DrawShadowMap(camera, screen.X / MathF.Max(1f, screen.Y), sun);
         if (!ShadowsDrawn)
         {
