@@ -99,13 +99,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(map.Target);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(RenderMatrices.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(RenderMatrices.ToRaylib(view));
-        Rlgl.EnableDepthTest();
+        PushView(view, projection);
         // Thin and one-sided things (roofs, flags) cast from either face.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
@@ -115,9 +109,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
+        PopView();
         Raylib.EndTextureMode();
 
         var lightViewProjection = RenderMatrices.ToRaylib(view * projection);
@@ -127,6 +119,25 @@ public sealed class SceneRenderer : IDisposable
         shaders.SingleProgram.SetShadow(map.DepthTexture, map.Size, lightViewProjection, texel, bias);
         shaders.InstancedProgram.SetShadow(map.DepthTexture, map.Size, lightViewProjection, texel, bias);
         return true;
+    }
+
+    // The engine's view and projection as rlgl's current matrices; PopView puts back what was there.
+    private static void PushView(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(RenderMatrices.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RenderMatrices.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void PopView()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private unsafe void DrawCasters(DrawBatch batch, ShadowMap map)
@@ -166,13 +177,7 @@ public sealed class SceneRenderer : IDisposable
         var view = camera.ViewMatrix;
         var projection = camera.ProjectionMatrix(aspect);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(RenderMatrices.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(RenderMatrices.ToRaylib(view));
-        Rlgl.EnableDepthTest();
+        PushView(view, projection);
         // The engine winds front faces clockwise on screen; GL calls counter-clockwise "front", so cull that side.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
@@ -197,9 +202,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         // Back to raylib's own state for the 2D drawing that follows: cull GL's back faces.
         Rlgl.SetCullFace(1);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
+        PopView();
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
     }

@@ -10,20 +10,10 @@ namespace Game.Tests.presentation;
 
 public sealed class ShippedLookTests
 {
-    private static string ShippedContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Goldkeep.slnx")))
-                return Path.Combine(dir.FullName, "content");
-        }
-        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
-    }
-
     [Fact]
     public void Wherever_the_base_would_hide_the_player_in_a_shipped_level_it_fades_and_the_player_shows()
     {
-        var content = GameContent.Load(ShippedContent());
+        var content = GameContent.Load(Game.Tests.flow.ShippedFightTests.ShippedContent());
         int hiddenSomewhere = 0;
         for (int level = 1; level <= content.Levels.Count; level++)
         {
