@@ -41,6 +41,8 @@ public sealed class LevelFile
 
     /// <summary>Colours, light and landscape; a meadow when left out.</summary>
     public ThemeLayout theme = new();
+    /// <summary>Gold lying on the ground at the start, so a player can pay for a first building.</summary>
+    public List<GoldPileLayout> gold = new();
 }
 
 [Serializable]
@@ -160,4 +162,16 @@ public sealed class CanyonLayout
     public string rock = "#B0643E";
 
     public string rockDark = "#7E4029";
+}
+
+[Serializable]
+public sealed class GoldPileLayout
+{
+    /// <summary>The gold piece template.</summary>
+    [Required] public Engine.GameObject? piece;
+
+    /// <summary>The middle of the pile on the floor.</summary>
+    [Required] public Vector3 position;
+
+    public int count = 10;
 }

@@ -29,7 +29,10 @@ public static class LevelTemplateBuilder
         var theme = level.theme ?? new ThemeLayout();
         var ground = Shapes.Part(t, "Floor", PrimitiveShape.Box, LevelScenery.ColourMaterial(theme.ground), new Vector3(0f, -0.1f, 0f),
             new Vector3(floor.size.X, 0.2f, floor.size.Y), castShadows: false);
-        ground.AddComponent<BoxCollider>();
+        // Two units deep under the same top: a falling coin moves further in one step than the slab is thick.
+        var solidGround = ground.AddComponent<BoxCollider>();
+        solidGround.Size = new Vector3(1f, 10f, 1f);
+        solidGround.Center = new Vector3(0f, -4.5f, 0f);
         Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, LevelScenery.ColourMaterial(theme.edge), new Vector3(0f, -0.7f, 0f),
             new Vector3(floor.size.X - 0.02f, 1f, floor.size.Y - 0.02f), castShadows: false);
 
@@ -87,6 +90,8 @@ public static class LevelTemplateBuilder
         var scenery = Shapes.Empty(t, "Decoration", Vector3.Zero);
         foreach (var d in level.decoration)
             Decorations.Build(scenery.Transform, d.kind, d.position, d.yaw, d.scale);
+
+        GoldContent.AddPiles(t, level.gold);
 
         var puzzle = root.AddComponent<PuzzleLevel>();
         puzzle.bornPlace = born.Transform;
@@ -157,6 +162,7 @@ public static class LevelTemplateBuilder
         var solid = tower.AddComponent<BoxCollider>();
         solid.Size = PedestalSize;
         solid.Center = new Vector3(0f, PedestalSize.Y * 0.5f, 0f);
+        SpotContent.Equip(area, tower, spot, weapon: name == "WeaponSpot");
     }
 
     private static GameObject BuildZone(Transform parent, string name, ZoneLayout zone, Material material)

@@ -80,6 +80,7 @@ public sealed class GameScene
         BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();
         BuildWeapons(character.GetComponent<PlayerBody>());
+        new GameObject(nameof(GoldManager)).AddComponent<GoldManager>().gold = content.Templates.Find("GoldPiece");
         Trace.EventLogListener.AddToScene();
     }
 
@@ -136,6 +137,10 @@ public sealed class GameScene
         motor.CapsuleHeight = 1.7f;
         Content.Look.PlayerRig.Equip(character, setting);
         PlayerMovement.Attach(character, motor);
+        character.AddComponent<CharacterMotorPerson>().motor = motor;
+        var bag = GoldContent.AttachBag(character);
+        if (character.GetComponent<PlayerBody>() is { } body)
+            body.bag = bag;
         return character;
     }
 

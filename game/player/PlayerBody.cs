@@ -29,6 +29,8 @@ public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody
     /// <summary>Places the hands on the weapon's grips.</summary>
     public InteractionSystem? interactionSystem;
     public UINoteDirection? uiNote;
+    /// <summary>The carried gold stack.</summary>
+    public PlayerBag? bag;
 
     private float _healthChangeTime = -1f;
     [SerializeField] private float health;
@@ -143,7 +145,12 @@ public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody
             Destroy(weapon.GameObject);
     }
 
-    internal void DropCarried() => Died?.Invoke(this);
+    internal void DropCarried()
+    {
+        if (bag.IsAlive())
+            bag.DropAll();
+        Died?.Invoke(this);
+    }
 
     private IHealthUI? HealthDisplay() =>
         healthUI.IsAlive() && healthUI!.GameObject.TryGetComponent<IHealthUI>(out var display) ? display : null;

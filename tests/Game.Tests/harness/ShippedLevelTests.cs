@@ -122,7 +122,7 @@ public sealed class ShippedLevelTests
     {
         var record = new StringWriter();
         string first;
-        using (var run = LevelRun.Start(2, new AutoPlayer(), seed: 9, record: record))
+        using (var run = LevelRun.Start(2, AutoPlayer.NeverBuilds(), seed: 9, record: record))
         {
             run.RunFor(40f);
             first = run.TraceText;
