@@ -74,22 +74,25 @@ public class SoundTests
     }
 
     [Fact]
-    public void Every_shot_death_and_blow_to_the_base_in_the_log_is_heard_at_its_moment()
+    public void Every_shot_death_build_pickup_payment_and_blow_to_the_base_in_the_log_is_heard_at_its_moment()
     {
         var dir = AppProcess.TempDirectory();
         var wav = Path.Combine(dir, "fight.wav");
         var trace = Path.Combine(dir, "fight.jsonl");
         // The music turned off in the player's settings: every event must then sound above silence.
         File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "musicVolume": 0 }""");
-        var result = AppProcess.Run(["--headless", "--autoplay", "--level", "1", "--seconds", "30", "--seed", "3", "--data-dir", dir, "--reset", "--trace", trace, "--audio-out", wav], withDisplay: false);
+        var result = AppProcess.Run(["--headless", "--autoplay", "--level", "3", "--seconds", "40", "--seed", "5", "--data-dir", dir, "--reset", "--trace", trace, "--audio-out", wav], withDisplay: false);
         Assert.True(result.ExitCode == 0, result.All);
         var (rate, left) = ReadWav(wav, channel: 0);
         var right = ReadWav(wav, channel: 1).Samples;
         // Either side: a sound panned hard away from one speaker is still heard in the other.
         double Loudness(int from, int count) => Math.Max(Level(left, from, count), Level(right, from, count));
 
-        // Before the fight nothing sounds: the settings silenced the music.
-        Assert.True(Loudness(rate / 2, rate * 2) < 1e-4, "the music should be off");
+        // With the music silenced by the settings, stretches of the run are quiet: the loop would never let them be.
+        double quietest = double.MaxValue;
+        for (int at = 0; at + rate / 4 <= left.Length; at += rate / 4)
+            quietest = Math.Min(quietest, Loudness(at, rate / 4));
+        Assert.True(quietest < 1e-4, $"the music should be off, but the quietest quarter second has level {quietest}");
         var heard = new Dictionary<string, (int Events, int Heard)>();
         double lastBase = double.NaN;
         foreach (var line in File.ReadLines(trace))
@@ -106,7 +109,7 @@ public class SoundTests
                 if (!blow)
                     continue;
             }
-            else if (name is not ("shot" or "death"))
+            else if (name is not ("shot" or "death" or "build" or "pickup" or "pay"))
             {
                 continue;
             }
@@ -115,7 +118,8 @@ public class SoundTests
             var (events, ok) = heard.GetValueOrDefault(name);
             heard[name] = (events + 1, ok + (loud ? 1 : 0));
         }
-        Assert.True(heard.ContainsKey("shot") && heard.ContainsKey("death") && heard.ContainsKey("base"), $"the run should shoot, kill and lose base health: {string.Join(", ", heard.Keys)}");
+        foreach (var wanted in new[] { "shot", "death", "base", "build", "pickup", "pay" })
+            Assert.True(heard.ContainsKey(wanted), $"the run should shoot, kill, lose base health, build, pick up and pay: it only did {string.Join(", ", heard.Keys)}");
         foreach (var (name, (events, ok)) in heard)
             Assert.True(ok == events, $"{name}: heard {ok} of {events}");
     }
