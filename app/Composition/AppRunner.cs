@@ -10,6 +10,9 @@ internal static class AppRunner
 {
     public static int Run(AppOptions options, IGameComposition composition)
     {
+        // The game's own lines (levels placed, the fight starting, start-up facts) are for --verbose; problems always show.
+        if (!options.Verbose)
+            Log.Output = TextWriter.Null;
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? Preferences.DefaultDataDirectory());
         Directory.CreateDirectory(dataDirectory);
         Preferences.Use(PreferencesFile.Open(Path.Combine(dataDirectory, Preferences.FileName)));
@@ -17,7 +20,7 @@ internal static class AppRunner
         {
             Preferences.DeleteAll();
             Preferences.Flush();
-            Log.Info($"Saved progress erased in {dataDirectory}.");
+            AppConsole.Say($"Saved progress erased in {dataDirectory}.");
         }
         if (options.Seed is { } seed)
             GlobalRandom.InitState(seed);
@@ -33,6 +36,12 @@ internal static class AppRunner
             return 1;
         }
 
+        using var files = RunFiles.Open(options, out var fileError);
+        if (files is null)
+        {
+            Log.Error(fileError!);
+            return 2;
+        }
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
         Time.TimeScale = options.Speed;
         host.LoadSceneNow(composition.SceneName, composition.BuildScene);
@@ -41,12 +50,12 @@ internal static class AppRunner
         if (options.Headless)
         {
             if (options.ScreenshotPath is not null)
-                Log.Info("Headless runs draw no frames, so --screenshot saves nothing.");
-            code = HeadlessLoop.Run(host, composition, options.Seconds);
+                AppConsole.Say("Headless runs draw no frames, so --screenshot saves nothing.");
+            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed);
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory)).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, files.Feed.BeforeFrame)).Run();
         }
         composition.OnExit();
         Preferences.Flush();
@@ -54,8 +63,9 @@ internal static class AppRunner
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action? beforeStep = null) => new()
     {
+        BeforeStep = beforeStep,
         Title = "Goldkeep",
         Seconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,

@@ -15,12 +15,13 @@ internal sealed class GameComposition : IGameComposition
 
     public string SceneName => GameScene.SceneName;
 
-    public bool Finished => false;
+    private bool lost;
+
+    /// <summary>A loss ends a run without a window: nobody is there to press the button that plays on.</summary>
+    public bool Finished => lost;
 
     public bool Configure(AppOptions options)
     {
-        if (options.Autoplay)
-            Log.Info("--autoplay: the built-in player is not part of the game yet; the character waits for your input.");
         if (options.Validate)
             return true;
         try
@@ -36,10 +37,11 @@ internal sealed class GameComposition : IGameComposition
         if (options.Level is { } level)
         {
             if (level > scene.LevelCount)
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"--level {level}: there are {scene.LevelCount} levels; starting at the saved one."));
+                AppConsole.Say(string.Create(CultureInfo.InvariantCulture, $"--level {level}: there are {scene.LevelCount} levels; starting at the saved one."));
             else
                 GameScene.ChooseLevel(level);
         }
+        Tamsel.EventManager.GameWinOrFail.AddListener(null, win => lost |= !win);
         return true;
     }
 
@@ -55,7 +57,7 @@ internal sealed class GameComposition : IGameComposition
         GameContent.Read(ContentRoot, report);
         if (report.Problems.Count == 0)
         {
-            Log.Info($"Content in {ContentRoot} is clean.");
+            AppConsole.Say($"Content in {ContentRoot} is clean.");
             return 0;
         }
         foreach (var problem in report.Problems)

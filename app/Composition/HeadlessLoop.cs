@@ -10,7 +10,7 @@ internal static class HeadlessLoop
     /// <summary>Game seconds a headless run lasts when neither --seconds nor the composition ends it.</summary>
     public const float DefaultSeconds = 60f;
 
-    public static int Run(EngineHost host, IGameComposition composition, float? seconds)
+    public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed)
     {
         float limit = seconds ?? DefaultSeconds;
         if (seconds is null)
@@ -19,6 +19,7 @@ internal static class HeadlessLoop
         long maxFrames = (long)(limit / FrameTime / MathF.Max(Time.TimeScale, 1e-3f)) + 600;
         for (long frame = 0; frame < maxFrames; frame++)
         {
+            feed.BeforeFrame();
             host.Step(FrameTime);
             if (Time.SinceStart >= limit || composition.Finished)
                 break;

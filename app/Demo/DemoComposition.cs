@@ -15,9 +15,9 @@ internal sealed class DemoComposition : IGameComposition
     public bool Configure(AppOptions options)
     {
         if (options.Level is not null)
-            Log.Info("--level: there are no levels yet (they come with the game); showing the demo scene.");
+            AppConsole.Say("--level: the demo scene has no levels; showing it as it is.");
         if (options.Autoplay)
-            Log.Info("--autoplay: the built-in player comes with the game; the demo capsule waits for your input.");
+            AppConsole.Say("--autoplay: the demo scene has nothing to play; the demo capsule waits for your input.");
         return true;
     }
 
@@ -29,7 +29,7 @@ internal sealed class DemoComposition : IGameComposition
 
     public int Validate()
     {
-        Log.Info("--validate: there is no game content to check yet; nothing to report.");
+        AppConsole.Say("--validate: the demo scene has no content to check; nothing to report.");
         return 0;
     }
 

@@ -27,4 +27,16 @@ internal sealed record AppOptions
 
     /// <summary>Show the backend's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Write the event log (JSON Lines) to this file.</summary>
+    public string? TracePath { get; init; }
+
+    /// <summary>Play this stick script instead of the keyboard.</summary>
+    public string? InputPath { get; init; }
+
+    /// <summary>Write the stick as it was played to this file, as a stick script.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Show the start-up and progress lines on the console, not only problems.</summary>
+    public bool Verbose { get; init; }
 }

@@ -54,6 +54,21 @@ internal static class OptionParser
                 case "--demo":
                     o = o with { Demo = true };
                     break;
+                case "--verbose":
+                    o = o with { Verbose = true };
+                    break;
+                case "--trace":
+                    if (Value() is { } trace)
+                        o = string.IsNullOrWhiteSpace(trace) ? Fail(out error, "--trace wants a file name.", o) : o with { TracePath = trace };
+                    break;
+                case "--input":
+                    if (Value() is { } script)
+                        o = string.IsNullOrWhiteSpace(script) ? Fail(out error, "--input wants a stick script file.", o) : o with { InputPath = script };
+                    break;
+                case "--record":
+                    if (Value() is { } record)
+                        o = string.IsNullOrWhiteSpace(record) ? Fail(out error, "--record wants a file name.", o) : o with { RecordPath = record };
+                    break;
                 case "--level":
                     if (Value() is { } level)
                         o = TryInt(level, out int n) && n >= 1 ? o with { Level = n } : Fail(out error, $"--level wants a level number of 1 or more, not '{level}'.", o);
@@ -95,10 +110,13 @@ internal static class OptionParser
             if (error is not null)
                 return (null, error);
         }
+        if (o.Autoplay && o.InputPath is not null)
+            return (null, "--autoplay and --input both want to hold the stick; give one of them.");
         return (o, null);
     }
 
-    private static bool TakesValue(string name) => name is "--level" or "--seed" or "--seconds" or "--speed" or "--data-dir" or "--screenshot";
+    private static bool TakesValue(string name) => name is "--level" or "--seed" or "--seconds" or "--speed" or "--data-dir" or "--screenshot"
+        or "--trace" or "--input" or "--record";
 
     private static AppOptions Fail(out string? error, string message, AppOptions o)
     {
@@ -120,16 +138,21 @@ internal static class OptionParser
           --reset            erase saved progress before starting
           --data-dir DIR     keep saves and screenshots in DIR (default: $GOLDKEEP_DATA_DIR, $XDG_DATA_HOME/goldkeep or ~/.local/share/goldkeep)
           --headless         run the same game loop with no window, at a fixed frame time
-          --autoplay         let the built-in player play the level
+          --autoplay         let the automatic player play, through the stick as a person would
           --seconds S        stop after S seconds of game time
           --seed N           seed the random generator with N for a repeatable run
           --screenshot FILE  save the last frame drawn to FILE (.png)
           --speed X          run game time X times as fast (0 < X <= 100)
           --validate         check all content and exit
           --demo             show the backend's demo scene (lit shapes, widgets, effects) instead of the game
+          --trace FILE       write what happens (JSON Lines: level, fight, round, spawn, pass, death, base, ...) to FILE
+          --input FILE       play the stick from FILE instead of the keyboard: lines "T X Y", the stick at (X, Y) from game second T
+          --record FILE      write the stick as played to FILE, in the same form as --input reads
+          --verbose          show start-up and progress lines; without it the console shows only problems
           --help             show this list
 
         Controls: W/A/S/D or the arrow keys, a gamepad's left stick, or drag with the mouse to move.
         Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot into the data folder.
+        Close the window to quit; progress is saved as you play.
         """;
 }

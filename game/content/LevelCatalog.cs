@@ -81,6 +81,8 @@ public sealed class LevelCatalog
         new AssetBinder(resolver, report, display).BindObject(document.RootElement, level, "$");
         if (report.Problems.Count == before)
             LevelRules.Check(level, display, report);
+        if (report.Problems.Count == before)
+            LevelFloorRules.Check(level, display, report);
         return report.Problems.Count == before ? level : null;
     }
 

@@ -38,6 +38,9 @@ public sealed class LevelFile
     [Required] public List<Vector3> targets = new();
 
     public List<DecorationLayout> decoration = new();
+
+    /// <summary>Gold lying on the ground at the start, so a player can pay for a first building.</summary>
+    public List<GoldPileLayout> gold = new();
 }
 
 [Serializable]
@@ -101,4 +104,16 @@ public sealed class DecorationLayout
     public float yaw;
 
     public float scale = 1f;
+}
+
+[Serializable]
+public sealed class GoldPileLayout
+{
+    /// <summary>The gold piece template.</summary>
+    [Required] public Engine.GameObject? piece;
+
+    /// <summary>The middle of the pile on the floor.</summary>
+    [Required] public Vector3 position;
+
+    public int count = 10;
 }

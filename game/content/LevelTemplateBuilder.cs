@@ -16,6 +16,9 @@ public static class LevelTemplateBuilder
 {
     public const float RoadWidth = 2.4f;
 
+    /// <summary>The plinth a tower is built on, drawn and solid alike.</summary>
+    public static readonly Vector3 PedestalSize = new(1.7f, 0.16f, 1.7f);
+
     public static GameObject Build(LevelFile level)
     {
         var root = GameObject.CreateTemplate("Level-" + level.name);
@@ -60,9 +63,18 @@ public static class LevelTemplateBuilder
 
         var zones = Shapes.Empty(t, "FightZones", Vector3.Zero);
         for (int i = 0; i < level.fightZones.Count; i++)
-            BuildZone(zones.Transform, $"AreaFight{i}", level.fightZones[i], Palette.FightZone);
-        // The way on stays hidden until the level is won.
-        BuildZone(t, "NextLevelZone", level.nextLevelZone!, Palette.NextZone).SetActive(false);
+        {
+            var zone = BuildZone(zones.Transform, $"AreaFight{i}", level.fightZones[i], Palette.FightZone);
+            zone.AddComponent<AreaFight>().layer = new LayerMask(1 << GameLayers.Player);
+        }
+        // The way on hides itself on its first frame until the level is won.
+        var next = BuildZone(t, "NextLevelZone", level.nextLevelZone!, Palette.NextZone);
+        var nextPart = next.AddComponent<NextLevelPart>();
+        nextPart.layer = new LayerMask(1 << GameLayers.Player);
+        nextPart.col = next.GetComponent<SphereCollider>();
+        nextPart.slider = WorldBar.Build(next.Transform, "Fill", new Vector3(0f, 2.2f, 0f), 2.4f, 0.3f,
+            new Color(0f, 0f, 0f, 0.55f), new Color(0.35f, 0.85f, 1f, 1f)).Slider;
+        nextPart.slider.Value = 0f;
 
         var targets = Shapes.Empty(t, "Targets", Vector3.Zero);
         for (int i = 0; i < level.targets.Count; i++)
@@ -72,21 +84,37 @@ public static class LevelTemplateBuilder
         foreach (var d in level.decoration)
             Decorations.Build(scenery.Transform, d.kind, d.position, d.yaw, d.scale);
 
+        GoldContent.AddPiles(t, level.gold);
+
         var puzzle = root.AddComponent<PuzzleLevel>();
         puzzle.bornPlace = born.Transform;
         puzzle.floor = ground.Transform;
         puzzle.autoAirWall = new AutoAirWall { enabled = floor.airWalls, airWallHeight = floor.airWallHeight };
+        root.AddComponent<LevelNavigation>().floor = ground.Transform;
+
+        // The camera's cue after the first building looks here: where the rows stand before they set off.
+        var entry = Shapes.Empty(t, "EnemyEntry", EnemyEntry(level));
 
         var spawner = Shapes.Empty(t, "LevelController", Vector3.Zero).AddComponent<LevelController>();
         spawner.setting = level.setting;
         spawner.paths = pathComponents;
-        spawner.bornPlace = born.Transform;
+        spawner.bornPlace = entry.Transform;
         spawner.targets = new Transform[targets.Transform.ChildCount];
         for (int i = 0; i < spawner.targets.Length; i++)
             spawner.targets[i] = targets.Transform.GetChild(i);
-        spawner.endPart = t.Find("Base");
-        spawner.nextLevelPart = t.Find("NextLevelZone");
+        spawner.endPart = t.Find("Base")!.GetComponent<EndPart>();
+        spawner.nextLevelPart = nextPart;
         return root;
+    }
+
+    /// <summary>The middle of the path starts, two rows back: where the enemies come from.</summary>
+    public static Vector3 EnemyEntry(LevelFile level)
+    {
+        var sum = Vector3.Zero;
+        foreach (var points in level.paths)
+            sum += points[0];
+        var at = level.paths.Count > 0 ? sum / level.paths.Count : Vector3.Zero;
+        return at + (level.setting?.direction ?? Vector3.Zero) * 2f;
     }
 
     private static void BuildBase(Transform parent, BaseLayout layout)
@@ -102,6 +130,14 @@ public static class LevelTemplateBuilder
         var solid = home.AddComponent<BoxCollider>();
         solid.Size = new Vector3(s.X, s.Y, s.Z);
         solid.Center = new Vector3(0f, s.Y * 0.5f, 0f);
+        // The trigger is the base's own box: enemies walk up to it and pay at the end of their path, not twice.
+        var volume = home.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = solid.Size;
+        volume.Center = solid.Center;
+        var endPart = home.AddComponent<EndPart>();
+        endPart.layer = new LayerMask(1 << GameLayers.Enemy);
+        endPart.trigger = volume;
     }
 
     private static void BuildSpot(Transform parent, BuildSpotLayout spot, Material patch, Material border, string? name = null)
@@ -112,10 +148,12 @@ public static class LevelTemplateBuilder
         var towerAt = spot.towerPosition ?? spot.position + new Vector3(0f, 0f, 2.6f);
         var tower = Shapes.Empty(parent, "Tower-" + spot.id, towerAt);
         tower.Transform.LocalRotation = MathUtil.Euler(0f, spot.towerYaw, 0f);
-        Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Cylinder, Palette.Pedestal, new Vector3(0f, 0.08f, 0f), new Vector3(1.7f, 0.08f, 1.7f));
+        // The plinth blocks exactly what it shows.
+        Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Box, Palette.Pedestal, new Vector3(0f, PedestalSize.Y * 0.5f, 0f), PedestalSize);
         var solid = tower.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(1.6f, 1.5f, 1.6f);
-        solid.Center = new Vector3(0f, 0.75f, 0f);
+        solid.Size = PedestalSize;
+        solid.Center = new Vector3(0f, PedestalSize.Y * 0.5f, 0f);
+        SpotContent.Equip(area, tower, spot, weapon: name == "WeaponSpot");
     }
 
     private static GameObject BuildZone(Transform parent, string name, ZoneLayout zone, Material material)
@@ -123,6 +161,11 @@ public static class LevelTemplateBuilder
         var area = Shapes.Empty(parent, name, zone.position);
         Shapes.Part(area.Transform, "Disc", PrimitiveShape.Cylinder, material, new Vector3(0f, 0.03f, 0f),
             new Vector3(zone.radius * 2f, 0.02f, zone.radius * 2f), castShadows: false);
+        area.Layer = GameLayers.Zone;
+        var volume = area.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = zone.radius;
+        volume.Center = new Vector3(0f, 0.8f, 0f);
         return area;
     }
 }

@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Navigation;
 using Engine.Paths;
 using Engine.Physics;
+using Engine.Tweening;
 using Tamsel;
 
 /// <summary>
@@ -27,6 +28,11 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
     private float health;
     private Transform? target;
     private Vector3 _hitPoint;
+    private int life;
+
+    // PERF: the delayed calls and tweens of the current life, kept in one reused list so a kill or a recycle can
+    // cancel them all; finished ones are dropped as new ones come.
+    private readonly List<Tween> lifeCalls = new(4);
 
     public EnemySetting Setting
     {
@@ -95,6 +101,35 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
     /// <summary>Where the last hit landed.</summary>
     public Vector3 HitPoint => _hitPoint;
 
+    /// <summary>Counts the hand-outs of this body by the pool: each number is one life.</summary>
+    public int Life => life;
+
+    /// <summary>
+    /// Ties a delayed call or tween to this life: it is killed, without completing, when the enemy is killed, handed
+    /// out again or recycled, so nothing scheduled in one life acts on a dead body or on the next life.
+    /// </summary>
+    public Tween HoldForLife(Tween tween)
+    {
+        for (int i = lifeCalls.Count - 1; i >= 0; i--)
+        {
+            if (!lifeCalls[i].IsActive)
+            {
+                lifeCalls[i] = lifeCalls[^1];
+                lifeCalls.RemoveAt(lifeCalls.Count - 1);
+            }
+        }
+        lifeCalls.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills every call and tween held for this life.</summary>
+    public void CancelLifeCalls()
+    {
+        for (int i = 0; i < lifeCalls.Count; i++)
+            lifeCalls[i].Kill(complete: false);
+        lifeCalls.Clear();
+    }
+
     /// <summary>Called by the spawner once it has placed the enemy: the path to walk and full health.</summary>
     public void CreateIn(BezierPath pathCreator)
     {
@@ -108,6 +143,7 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
         ChangeHealth(health - damage);
         if (health > 0f)
             return;
+        if (CurrentState != EnemyState.Dead) Trace.EventLog.Death(this, type);
         CurrentState = EnemyState.Dead;
         Current?.StateEvent.Invoke("Dead", type);
     }
@@ -122,10 +158,16 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
 
     public void DestroySelf() => DictPool.instance.Destroy(GameObject);
 
-    public virtual void OnObjectUsing() => CurrentState = EnemyState.Idle;
+    public virtual void OnObjectUsing()
+    {
+        CancelLifeCalls();
+        life++;
+        CurrentState = EnemyState.Idle;
+    }
 
     public virtual void OnObjectRecycle()
     {
+        CancelLifeCalls();
         myPath = null;
         OnTheWay = false;
         health = 0f;
@@ -144,6 +186,13 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
             return;
         target = other.Transform;
         CurrentState = EnemyState.Attack;
+    }
+
+    /// <summary>A target whose unit has died is forgotten, so the fight with it ends.</summary>
+    internal void ForgetDeadTarget()
+    {
+        if (Target is { } t && t.GameObject.TryGetComponent<IEnemyAttack>(out var unit) && unit.IsDead)
+            target = null;
     }
 
     /// <summary>The target leaving the trigger volume is forgotten.</summary>

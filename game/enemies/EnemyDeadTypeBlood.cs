@@ -38,7 +38,7 @@ public sealed class EnemyDeadTypeBlood : StateNormalBase<EnemyBody>
             self.SAni.Play(DeathClip, -1f);
         else
             self.Ani?.SetTrigger(DeathTrigger);
-        transform.TweenPositionY(position.Y - SinkDepth, SinkDuration).SetDelay(SinkDelay).OnComplete(sunk);
+        self.HoldForLife(transform.TweenPositionY(position.Y - SinkDepth, SinkDuration).SetDelay(SinkDelay).OnComplete(sunk));
     }
 
     public override void StateExit(Component? state)
@@ -50,7 +50,7 @@ public sealed class EnemyDeadTypeBlood : StateNormalBase<EnemyBody>
 
     private void Sunk()
     {
-        if (Self.IsAlive())
+        if (Self.IsAlive() && Self.CurrentState == EnemyState.Dead)
             Self.DestroySelf();
     }
 }

@@ -97,6 +97,7 @@ public sealed class EnemyStateAttack : StateNormalBase<EnemyBody>
     private void TakeDamage()
     {
         var self = Self;
+        self?.ForgetDeadTarget();
         if (self?.Target is not { } target)
             return;
         if (target.GameObject.TryGetComponent<IEnemyAttack>(out var unit))
@@ -117,20 +118,27 @@ public sealed class EnemyStateAttack : StateNormalBase<EnemyBody>
     private void AttackEnded()
     {
         var self = Self!;
+        self.ForgetDeadTarget();
         if (self.Target is not null)
             AttackTarget();
         else
             self.CurrentState = EnemyState.OnTheWay;
     }
 
-    private void AttackTarget() => CommonTamsel.Invoke(Self!.Setting.attackInterval, attackAgain);
+    private void AttackTarget()
+    {
+        var self = Self!;
+        self.HoldForLife(CommonTamsel.Invoke(self.Setting.attackInterval, attackAgain));
+    }
 
-    // Not cancelled when the state is left: it acts on whatever the enemy does by then.
+    // Not cancelled when the state is left: it acts on whatever the enemy does by then, as long as it lives; a kill
+    // cancels it.
     private void AttackAgain()
     {
         var self = Self;
-        if (self is null || self.IsDestroyed)
+        if (self is null || self.IsDestroyed || self.CurrentState == EnemyState.Dead)
             return;
+        self.ForgetDeadTarget();
         if (self.Target is null)
         {
             self.CurrentState = EnemyState.OnTheWay;

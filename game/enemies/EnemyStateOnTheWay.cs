@@ -8,11 +8,21 @@ using Component = Engine.Component;
 
 /// <summary>
 /// Walks to the nearest point of the path, then chases a point running ahead along it at the unit's speed; when
-/// that point reaches the end the enemy has got through and goes back to the pool.
+/// that point reaches the end the enemy has got through and goes back to the pool. The point never runs more than
+/// <see cref="LeadDistance"/> ahead of the body, so an enemy that is held up gets through only by arriving.
 /// </summary>
 public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
 {
     private const float ReachDistance = 1f;
+
+    /// <summary>How far ahead of the body (straight line on the ground) the chased point may run.</summary>
+    public const float LeadDistance = 1.5f;
+
+    // With the point so close, an agent aimed only every path step would brake for it; it is aimed again whenever
+    // the point has moved this far.
+    private const float ReAimStep = 0.25f;
+
+    private const float StartLead = 1.2f;
 
     public EndOfPathMode endOfPathInstruction = EndOfPathMode.Stop;
     public float distanceTravelled;
@@ -42,7 +52,7 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
             agent.SetDestination(startPoint);
         }
         if (!self.Bone)
-            CommonTamsel.Invoke(0.05f, playRunning);
+            self.HoldForLife(CommonTamsel.Invoke(0.05f, playRunning));
     }
 
     public override void StateUpdate(Component? state)
@@ -54,13 +64,17 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
         var agent = self.Agent;
         if (onTheWay)
         {
-            distanceTravelled += agent.Speed * Time.DeltaTime;
+            if (self.myPath is { } walked)
+                RunAhead(self, walked, agent.Speed * Time.DeltaTime);
         }
         else if (Vector3.Distance(self.Transform.Position, startPoint) <= ReachDistance)
         {
             onTheWay = true;
             self.OnTheWay = true;
             agent.Speed = self.Setting.speed;
+            // The chase starts a little ahead of the body, far enough that the agent does not brake for the point.
+            if (self.myPath is { } joined)
+                distanceTravelled = MathF.Min(joined.Length, joined.GetClosestDistanceAlongPath(self.Transform.Position) + StartLead);
             routine = self.StartRoutine(FollowPath());
         }
         if (self.myPath is { } path && distanceTravelled >= path.Length)
@@ -93,6 +107,22 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
     {
         base.TriggerExit(other);
         Self?.Forget(other);
+    }
+
+    // The chased point stays within reach of the body: a blocked enemy's point waits for it instead of running on
+    // to the end of the path and costing the base its health from afar.
+    private void RunAhead(EnemyBody self, BezierPath path, float step)
+    {
+        float next = distanceTravelled + step;
+        var point = path.GetPointAtDistance(next, endOfPathInstruction);
+        var body = self.Transform.Position;
+        float dx = point.X - body.X, dz = point.Z - body.Z;
+        if (dx * dx + dz * dz > LeadDistance * LeadDistance)
+            return;
+        distanceTravelled = next;
+        var agent = self.Agent;
+        if (Vector3.DistanceSquared(agent.Destination, point) > ReAimStep * ReAimStep)
+            agent.SetDestination(point);
     }
 
     // Got through: the base takes its toll from the hub event, the body goes back to the pool.

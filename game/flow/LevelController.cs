@@ -24,7 +24,7 @@ public sealed class LevelController : Behaviour
     public BezierPath[] paths = Array.Empty<BezierPath>();
 
     /// <summary>The base at the end of the paths.</summary>
-    public Transform? endPart;
+    public EndPart? endPart;
 
     /// <summary>The level's spawn point; the camera looks at it after the first building.</summary>
     public Transform? bornPlace;
@@ -33,7 +33,7 @@ public sealed class LevelController : Behaviour
     public Transform[] targets = Array.Empty<Transform>();
 
     /// <summary>The next-level zone.</summary>
-    public Transform? nextLevelPart;
+    public NextLevelPart? nextLevelPart;
 
     /// <summary>Not read by the game logic.</summary>
     public bool createRoundOrWave = true;
@@ -66,7 +66,8 @@ public sealed class LevelController : Behaviour
         EventManager.GameType.AddListener(this, GameTypeChange);
         EventManager.PlayerType.AddListener(this, PlayerTypeChange);
         EventManager.GameWinOrFail.AddListener(this, GameWinOrFail);
-        // Once the base has its behaviour: endPart.Set(setting.defaultTowerHealth) gives it its starting health here.
+        if (endPart.IsAlive() && setting is not null)
+            endPart.Set(setting.defaultTowerHealth);
         PlayerTypeChange(Transform, FirstEnter);
     }
 
@@ -104,6 +105,7 @@ public sealed class LevelController : Behaviour
                     CreateBoss(r.boss, round, i, m);
             }
         }
+        Trace.EventLog.Round(round);
         round++;
         EnemyCreateOver();
         if (round >= RoundCount)
@@ -123,6 +125,7 @@ public sealed class LevelController : Behaviour
         go.Transform.Position = p0 + setting!.direction * (row + 1) + setting.randomSize.RandomVector3NoY();
         go.Transform.LookAt(new Vector3(p0.X, Transform.Position.Y, p0.Z), Vector3.UnitY);
         body.CreateIn(path);
+        Trace.EventLog.Spawn(body);
         ThisRoundEnemies.Add(body);
     }
 
@@ -139,6 +142,7 @@ public sealed class LevelController : Behaviour
             : paths[m].GetPointAtDistance(0f, EndOfPathMode.Loop);
         go.Transform.Position = from + setting!.direction * index * 2f;
         body.CreateIn(paths[m]);
+        Trace.EventLog.Spawn(body);
         ThisRoundBoss.Add(body);
     }
 
@@ -157,8 +161,12 @@ public sealed class LevelController : Behaviour
                     ScheduleRelease(j, r.distanceWave * i);
             }
         }
+        // A boss that is dying or back in the pool stays where it is: only a living one is sent (back) on its way.
         foreach (var boss in ThisRoundBoss)
-            boss.CurrentState = EnemyState.OnTheWay;
+        {
+            if (IsLiving(boss))
+                boss.CurrentState = EnemyState.OnTheWay;
+        }
         float speed = ThisRoundBoss.Count > 0 ? 3f : 5f;
         float time = r.wave * r.wave * r.distanceWave + paths[0].Length / speed;
         GameUIController.Instance.ProgressTime(time, round / (float)RoundCount);
@@ -170,9 +178,13 @@ public sealed class LevelController : Behaviour
     private void Release(int position)
     {
         // A release still pending when the next round was created finds that round's list; past its end it has no one.
-        if (position < ThisRoundEnemies.Count && ThisRoundEnemies[position].IsAlive())
+        // One killed before its wave set off stays dead.
+        if (position < ThisRoundEnemies.Count && IsLiving(ThisRoundEnemies[position]))
             ThisRoundEnemies[position].CurrentState = EnemyState.OnTheWay;
     }
+
+    private static bool IsLiving(EnemyBody enemy) =>
+        enemy.IsAlive() && enemy.GameObject.ActiveSelf && enemy.CurrentState != EnemyState.Dead;
 
     /// <summary>Schedules the next round once the last enemy created has set off along its path or is gone.</summary>
     public IEnumerator ListenLastEnemy()
@@ -223,7 +235,7 @@ public sealed class LevelController : Behaviour
     public void GameWinOrFail(bool win)
     {
         if (win)
-            PlayerTypeChange(nextLevelPart, NextLevel);
+            PlayerTypeChange(nextLevelPart.IsAlive() ? nextLevelPart.Transform : null, NextLevel);
     }
 
     /// <summary>Points the player's direction arrow: the first target on entry, the second after the first gold, the zone after the win.</summary>

@@ -127,6 +127,7 @@ public sealed class LevelControllerPuzzle : Behaviour
             return;
         }
         var entry = levelList[levelIndex];
+        Trace.EventLog.Level(levelIndex, entry.levelname);
         Rand = new Random(entry.seed);
         if (!gameCtrl.IsAlive())
             return;

@@ -108,6 +108,7 @@ public sealed class DesktopBackend
             HandleKeys();
             var screen = ScreenSize();
             input.Sample(screen);
+            settings.BeforeStep?.Invoke();
             host.Step(Raylib.GetFrameTime());
             bool stop = settings.Seconds is { } limit && Time.SinceStart >= limit;
             DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null);

@@ -39,7 +39,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         ArgumentNullException.ThrowIfNull(sounds);
         var output = new RaylibAudioOutput();
-        Raylib.InitAudioDevice();
+        NativeQuiet.Run(Raylib.InitAudioDevice);
         output.HasDevice = Raylib.IsAudioDeviceReady();
         if (!output.HasDevice)
         {

@@ -27,6 +27,7 @@ public sealed class NavigationAgent : Component
     private NavPathStatus pathStatus = NavPathStatus.Complete;
     private float remainingDistance;
     private NavigationAgent? touching;
+    private int pathVersion;
 
     private int systemIndex = -1;
 
@@ -149,6 +150,7 @@ public sealed class NavigationAgent : Component
             Fail();
             return false;
         }
+        pathVersion = grid.Version;
         pathStatus = grid.FindPath(Transform.Position, target, corners);
         if (pathStatus == NavPathStatus.Invalid)
         {
@@ -196,6 +198,9 @@ public sealed class NavigationAgent : Component
         var desired = Vector3.Zero;
         var neighbour = touching;
         touching = null;
+        // An obstacle came or went since the path was found: find it again round what stands now.
+        if (hasPath && pathVersion != grid.Version)
+            SetDestination(destination);
         if (hasPath && !isStopped)
         {
             AdvanceCorners(grid, position, MathF.Max(0.1f, speed * dt * 1.5f));
@@ -230,7 +235,8 @@ public sealed class NavigationAgent : Component
         {
             var step = velocity * dt;
             var next = new Vector3(position.X + step.X, grid.FloorY, position.Z + step.Z);
-            if (!grid.IsWalkable(next))
+            // One caught inside a newly carved obstacle may walk out of it.
+            if (!grid.IsWalkable(next) && grid.IsWalkable(position))
             {
                 // Slide along the blocked side instead of stopping dead.
                 var alongX = new Vector3(next.X, grid.FloorY, position.Z);

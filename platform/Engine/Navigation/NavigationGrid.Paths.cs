@@ -7,6 +7,7 @@ public sealed partial class NavigationGrid
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
     private const float Diagonal = 1.41421356f;
+    private const float StartSnap = 2f;
 
     private float[] cost = Array.Empty<float>();
     private int[] parent = Array.Empty<int>();
@@ -39,7 +40,8 @@ public sealed partial class NavigationGrid
     {
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
-        if (!SnapToWalkable(start, CellSize * 2f, out var from))
+        // The start may lie inside an obstacle carved round the walker; it then leaves by the nearest free cell.
+        if (!SnapToWalkable(start, MathF.Max(CellSize * 2f, StartSnap), out var from))
             return NavPathStatus.Invalid;
         var status = NavPathStatus.Complete;
         var to = new Vector3(goal.X, FloorY, goal.Z);

@@ -6,21 +6,25 @@ namespace Engine.Navigation;
 /// The walkable floor of a level as a grid of square cells on the plane y = <see cref="FloorY"/>: a rectangle of
 /// floor minus its obstacles, each grown by the agents' radius so that a walking centre keeps clear of them.
 /// Answers paths (A* smoothed by line of sight), nearest walkable points and the walkable triangulation.
-/// Built once per level; not thread-safe (paths reuse internal buffers).
+/// Built once per level; obstacles can be carved and removed later (see <see cref="AddObstacle"/>). Not thread-safe
+/// (paths reuse internal buffers).
 /// </summary>
 public sealed partial class NavigationGrid
 {
     private readonly bool[] walkable;
     private readonly int[] region;
+    private readonly NavObstacle[] fixedObstacles;
     private NavTriangulation? triangulation;
 
-    private NavigationGrid(Vector2 min, int width, int height, float cellSize, float floorY)
+    private NavigationGrid(Vector2 min, int width, int height, float cellSize, float floorY, NavObstacle[] obstacles, float agentRadius)
     {
         Min = min;
         Width = width;
         Height = height;
         CellSize = cellSize;
         FloorY = floorY;
+        fixedObstacles = obstacles;
+        AgentRadius = agentRadius;
         walkable = new bool[width * height];
         region = new int[width * height];
         InitSearch(width * height);
@@ -38,6 +42,12 @@ public sealed partial class NavigationGrid
     public float FloorY { get; }
 
     public Vector2 Max => Min + new Vector2(Width, Height) * CellSize;
+
+    /// <summary>How far a walking centre keeps from every obstacle.</summary>
+    public float AgentRadius { get; }
+
+    /// <summary>Grows by one with every change of the walkable cells; agents re-plan when it moves.</summary>
+    public int Version { get; private set; }
 
     /// <summary>
     /// Builds the grid for the floor rectangle from (<paramref name="minX"/>, <paramref name="minZ"/>) to
@@ -58,18 +68,11 @@ public sealed partial class NavigationGrid
         int height = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize - 1e-4f));
         if ((long)width * height > 4_000_000)
             throw new ArgumentException($"A grid of {width} × {height} cells is too large; use larger cells.");
-        var grid = new NavigationGrid(new Vector2(minX, minZ), width, height, cellSize, floorY);
-        for (int z = 0; z < height; z++)
-        {
-            for (int x = 0; x < width; x++)
-            {
-                var c = grid.CellCenter(x, z);
-                bool free = true;
-                for (int i = 0; i < obstacles.Count && free; i++)
-                    free = !obstacles[i].Covers(c.X, c.Y, agentRadius);
-                grid.walkable[z * width + x] = free;
-            }
-        }
+        var fixedObstacles = new NavObstacle[obstacles.Count];
+        for (int i = 0; i < fixedObstacles.Length; i++)
+            fixedObstacles[i] = obstacles[i];
+        var grid = new NavigationGrid(new Vector2(minX, minZ), width, height, cellSize, floorY, fixedObstacles, agentRadius);
+        grid.Refresh(0, 0, width - 1, height - 1);
         grid.LabelRegions();
         return grid;
     }

@@ -34,7 +34,8 @@ internal static partial class AppProcess
         }
     }
 
-    public static RunningApp Start(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null)
+    /// <param name="verbose">Adds --verbose, so the start-up lines the tests read (where the player stands) are printed.</param>
+    public static RunningApp Start(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null, bool verbose = true)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -46,6 +47,8 @@ internal static partial class AppProcess
         info.ArgumentList.Add(AppDll);
         foreach (var a in args)
             info.ArgumentList.Add(a);
+        if (verbose)
+            info.ArgumentList.Add("--verbose");
         if (!withDisplay)
         {
             info.Environment.Remove("DISPLAY");
@@ -55,9 +58,9 @@ internal static partial class AppProcess
         return new RunningApp(Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start."));
     }
 
-    public static Result Run(IEnumerable<string> args, bool withDisplay = true)
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true, bool verbose = true)
     {
-        using var app = Start(args, withDisplay);
+        using var app = Start(args, withDisplay, verbose: verbose);
         return app.Finish();
     }
 

@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var result = AppProcess.Run(["--help"], withDisplay: false);
         Assert.Equal(0, result.ExitCode);
-        foreach (var option in new[] { "--level", "--reset", "--data-dir", "--headless", "--autoplay", "--seconds", "--seed", "--screenshot", "--speed", "--validate", "--demo", "--help" })
+        foreach (var option in new[] { "--level", "--reset", "--data-dir", "--headless", "--autoplay", "--seconds", "--seed", "--screenshot", "--speed", "--validate", "--demo", "--trace", "--input", "--record", "--verbose", "--help" })
             Assert.Contains(option, result.Output, StringComparison.Ordinal);
     }
 
@@ -37,11 +37,11 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Options_for_features_still_to_come_say_so()
+    public void The_demo_scene_says_which_game_options_it_cannot_honour()
     {
         var result = AppProcess.Run(["--headless", "--seconds", "1", "--data-dir", AppProcess.TempDirectory(), "--demo", "--level", "2", "--autoplay"], withDisplay: false);
         Assert.True(result.ExitCode == 0, result.All);
-        Assert.Contains("--level: there are no levels yet", result.Output, StringComparison.Ordinal);
+        Assert.Contains("--level: the demo scene has no levels", result.Output, StringComparison.Ordinal);
         Assert.Contains("--autoplay:", result.Output, StringComparison.Ordinal);
         Assert.Equal(AppProcess.PlayerPosition(result.Output, "starts"), AppProcess.PlayerPosition(result.Output, "ends"));
     }

@@ -17,15 +17,19 @@ public class OptionParserTests
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
-        string[] spaced = ["--level", "3", "--reset", "--data-dir", "/tmp/x", "--headless", "--autoplay", "--seconds", "2.5", "--seed", "-7", "--screenshot", "out.png", "--speed", "2", "--validate", "--help", "--demo"];
-        string[] joined = ["--level=3", "--reset", "--data-dir=/tmp/x", "--headless", "--autoplay", "--seconds=2.5", "--seed=-7", "--screenshot=out.png", "--speed=2", "--validate", "--help", "--demo"];
+        string[] spaced = ["--level", "3", "--reset", "--data-dir", "/tmp/x", "--headless", "--autoplay", "--seconds", "2.5", "--seed", "-7", "--screenshot", "out.png", "--speed", "2", "--validate", "--help", "--demo",
+            "--trace", "t.jsonl", "--record", "r.txt", "--verbose"];
+        string[] joined = ["--level=3", "--reset", "--data-dir=/tmp/x", "--headless", "--autoplay", "--seconds=2.5", "--seed=-7", "--screenshot=out.png", "--speed=2", "--validate", "--help", "--demo",
+            "--trace=t.jsonl", "--record=r.txt", "--verbose"];
         var expected = new AppOptions
         {
             Level = 3, Reset = true, DataDirectory = "/tmp/x", Headless = true, Autoplay = true, Seconds = 2.5f, Seed = -7,
-            ScreenshotPath = "out.png", Speed = 2f, Validate = true, Help = true, Demo = true,
+            ScreenshotPath = "out.png", Speed = 2f, Validate = true, Help = true, Demo = true, TracePath = "t.jsonl", RecordPath = "r.txt", Verbose = true,
         };
         Assert.Equal(expected, OptionParser.Parse(spaced).Options);
         Assert.Equal(expected, OptionParser.Parse(joined).Options);
+        Assert.Equal("in.txt", OptionParser.Parse(["--input", "in.txt"]).Options!.InputPath);
+        Assert.Equal("in.txt", OptionParser.Parse(["--input=in.txt"]).Options!.InputPath);
     }
 
     [Theory]
@@ -46,6 +50,12 @@ public class OptionParserTests
     [InlineData("--screenshot out.jpg", "ending in .png")]
     [InlineData("--data-dir=", "--data-dir wants a folder")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
+    [InlineData("--trace", "--trace needs a value")]
+    [InlineData("--trace=", "--trace wants a file name")]
+    [InlineData("--input --autoplay", "--input needs a value")]
+    [InlineData("--record= ", "--record wants a file name")]
+    [InlineData("--input s.txt --autoplay", "--autoplay and --input both want to hold the stick")]
     public void Bad_arguments_say_what_is_wrong(string commandLine, string message)
     {
         var (options, error) = OptionParser.Parse(commandLine.Split(' '));
@@ -56,7 +66,7 @@ public class OptionParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--help" })
+        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--trace FILE", "--input FILE", "--record FILE", "--verbose", "--help" })
             Assert.Contains(option, OptionParser.Usage, StringComparison.Ordinal);
     }
 }

@@ -16,7 +16,7 @@ public sealed class LevelCatalogTests : IDisposable
       "setting": "Meadow",
       "floor": { "size": [20, 30] },
       "bornPlace": [0, 0, -10],
-      "paths": [ [[-8, 0, 14], [-4, 0, 4], [0, 0, -12]] ],
+      "paths": [ [[-8, 0, 10], [-4, 0, 4], [0, 0, -9.5]] ],
       "base": { "position": [0, 0, -13] },
       "buildSpots": [ { "id": "gun-1", "tower": "Gun", "setting": "GunTower", "position": [3, 0, -6] } ],
       "nextLevelZone": { "position": [0, 0, -8] },
@@ -67,7 +67,7 @@ public sealed class LevelCatalogTests : IDisposable
     public static TheoryData<string, string, string, string> BrokenLevels => new()
     {
         { "\"bornPlace\": [0, 0, -10],", "", "$.bornPlace", "missing field 'bornPlace'" },
-        { "[[-8, 0, 14], [-4, 0, 4], [0, 0, -12]]", "[[-8, 0, 14]]", "$.paths[0]", "at least 2 points" },
+        { "[[-8, 0, 10], [-4, 0, 4], [0, 0, -9.5]]", "[[-8, 0, 10]]", "$.paths[0]", "at least 2 points" },
         { "\"tower\": \"Gun\"", "\"tower\": \"Laser\"", "$.buildSpots[0].tower", "expected one of Gun, Knife, Crush, Hammer" },
         { "\"tower\": \"Gun\"", "\"tower\": \"Knife\"", "$.buildSpots[0].setting", "is for a Gun tower" },
         { "\"setting\": \"GunTower\"", "\"setting\": \"Nope\"", "$.buildSpots[0].setting", "unknown TowerSetting 'Nope'" },

@@ -13,7 +13,7 @@ public sealed class LevelTemplateBuilderTests
     private static LevelFile Fixture() => new()
     {
         name = "Fixture",
-        setting = new LevelSetting(),
+        setting = new LevelSetting { direction = new Vector3(0, 0, 1.5f) },
         floor = new FloorLayout { size = new Vector2(20, 30) },
         bornPlace = new Vector3(0, 0, -10),
         paths = { new[] { new Vector3(-8, 0, 14), new Vector3(0, 0, 0), new Vector3(0, 0, -12) } },
@@ -35,7 +35,9 @@ public sealed class LevelTemplateBuilderTests
         Assert.Equal("Floor", template.Transform.GetChild(0).Name);
         Assert.Equal(new Vector3(20, 0.2f, 30), template.Transform.GetChild(0).LocalScale);
         var spawner = template.GetComponentInChildren<LevelController>(includeInactive: true)!;
-        Assert.Same(template.Transform.Find("BornPlace"), spawner.bornPlace);
+        // The camera's cue looks where the rows stand, two steps behind the path start.
+        Assert.Same(template.Transform.Find("EnemyEntry"), spawner.bornPlace);
+        Assert.Equal(new Vector3(-8, 0, 17), spawner.bornPlace!.Position);
         Assert.Equal(2, spawner.targets.Length);
         Assert.Single(spawner.paths);
         Assert.Equal(new Vector3(0, 0, -10), template.Transform.Find("BornPlace")!.Position);
@@ -63,6 +65,8 @@ public sealed class LevelTemplateBuilderTests
         var renderers = level.GetComponentsInChildren<MeshRenderer>();
         Assert.Equal(before + renderers.Length, RenderRegistry.MeshRenderers.Count);
         Assert.True(renderers.Length > 10);
+        // The way on hides itself on its first frame.
+        host.Step();
         Assert.False(level.Transform.Find("NextLevelZone")!.GameObject.ActiveInHierarchy);
     }
 }

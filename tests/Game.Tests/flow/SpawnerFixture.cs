@@ -70,8 +70,8 @@ internal sealed class SpawnerFixture : IDisposable
             Spawner.targets = new Transform[targetCount];
             for (int i = 0; i < targetCount; i++)
                 Spawner.targets[i] = new GameObject("Target" + i, level.Transform).Transform;
-            Zone = new GameObject("NextLevelZone", level.Transform).Transform;
-            Spawner.nextLevelPart = Zone;
+            Spawner.nextLevelPart = new GameObject("NextLevelZone", level.Transform).AddComponent<NextLevelPart>();
+            Zone = Spawner.nextLevelPart.Transform;
             EventManager.GameWinOrFail.AddListener(level, Ends.Add);
         });
         Host.Step();

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Content;
+using Engine;
+using Engine.Hosting;
+using Engine.Navigation;
+using Tamsel;
+using Xunit;
+
+namespace Game.Tests.flow;
+
+/// <summary>The shipped levels with their fight started: the first round walks its roads and gets through.</summary>
+public sealed class ShippedFightTests
+{
+    internal static string ShippedContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Goldkeep.slnx")))
+                return Path.Combine(dir.FullName, "content");
+        }
+        throw new DirectoryNotFoundException("The repository root was not found above the test folder.");
+    }
+
+    internal static HeadlessHost Start(int level)
+    {
+        var host = new HeadlessHost(frameTime: 1f / 30f);
+        Log.Quiet = true;
+        var scene = new GameScene(GameContent.Load(ShippedContent()));
+        GameScene.ChooseLevel(level);
+        host.Load(scene.Build, GameScene.SceneName);
+        host.Step(2);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheFirstRound_WalksItsPaths_AndPassesAtTheirEnds(int level)
+    {
+        using var host = Start(level);
+        var spawner = GameManager.Instance.thisLevel!;
+        Assert.NotNull(NavMesh.ActiveGrid);
+        var passes = new List<(EnemyBody Body, Vector3 At, Vector3 End)>();
+        var watcher = new GameObject("PassWatcher");
+        EventManager.EnemyType.AddListener(watcher, (enemy, type) =>
+        {
+            var body = enemy.GetComponent<EnemyBody>()!;
+            var path = body.myPath!;
+            passes.Add((body, enemy.Position, path.GetPointAtDistance(path.Length, Engine.Paths.EndOfPathMode.Stop)));
+        });
+
+        EventManager.GameType.Invoke(true);
+        var firstRound = new List<EnemyBody>(spawner.ThisRoundEnemies);
+        Assert.NotEmpty(firstRound);
+        Assert.All(firstRound, e => Assert.True(NavMesh.ActiveGrid!.IsWalkable(e.Transform.Position), $"{e.Transform.Position}"));
+        host.StepUntil(() => passes.Count > 0, maxFrames: 90 * 30);
+
+        var (first, at, end) = Assert.Single(passes.Take(1));
+        Assert.Contains(first, firstRound);
+        Assert.True(Vector3.Distance(at, end) <= EnemyStateOnTheWay.LeadDistance + 0.1f, $"passed at {at}, the path ends at {end}");
+        // The base paid for it once, and the display says so.
+        var setting = spawner.Setting!;
+        float expected = setting.defaultTowerHealth - first.Setting.attackTowerHealth;
+        Assert.Equal(expected, spawner.endPart!.Health);
+        Assert.Equal(((int)expected).ToString(System.Globalization.CultureInfo.InvariantCulture), GameUIController.Instance.towerHealth!.Content);
+        Log.Quiet = false;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void StandingStillInTheFightZone_StartsTheFight(int level)
+    {
+        using var host = Start(level);
+        var spawner = GameManager.Instance.thisLevel!;
+        var zone = GameObject.Find("AreaFight0")!.Transform.Position;
+        host.StepSeconds(1f);
+        Assert.Equal(0, spawner.round);
+        // Put there by the test, as if it had walked: the zone needs only that the player stands still inside.
+        var motor = GameObject.Find(GameScene.PlayerCharacterName)!.GetComponent<Engine.Character.CharacterMotor>()!;
+        motor.SetPosition(zone);
+        host.StepSeconds(2f);
+        Assert.Equal(1, spawner.round);
+        Assert.True(GameManager.Instance.gameType);
+        Assert.NotEmpty(spawner.ThisRoundEnemies);
+        Log.Quiet = false;
+    }
+}

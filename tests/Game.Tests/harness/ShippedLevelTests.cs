@@ -1,0 +1,110 @@
+using System.Numerics;
+using Autoplay;
+using Xunit;
+
+namespace Game.Tests.harness;
+
+/// <summary>Every shipped level, played by the automatic player through the stick alone.</summary>
+public sealed class ShippedLevelTests
+{
+    public static TheoryData<int, string> Levels => ShippedGame.Levels;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheAutomaticPlayer_WalksIntoAFightZone_AndStandsStillThere(int level, string file)
+    {
+        using var run = LevelRun.Autoplay(level);
+        run.Frame();
+        run.Frame();
+        var zones = run.Player!.View.FightZones;
+        Assert.True(zones.Count > 0, $"{file} shows no fight zone");
+        var stillSince = float.NaN;
+        var last = run.Character.Position;
+        bool stoodStill = run.RunUntil(r =>
+        {
+            var p = r.Character.Position;
+            bool inside = zones.Any(z => Vector2.Distance(new(p.X, p.Z), new(z.Center.X, z.Center.Z)) < z.Radius);
+            bool still = Vector3.Distance(p, last) < 1e-4f && Input0();
+            last = p;
+            if (!(inside && still))
+                stillSince = float.NaN;
+            else if (float.IsNaN(stillSince))
+                stillSince = r.Now;
+            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f || r.Player!.View.FightShown;
+        }, maxGameSeconds: 40f);
+        Assert.True(stoodStill, $"{file}: the player stands at {run.Character.Position}, the goal is {run.Player.CurrentGoal}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void TheFirstRound_WalksToTheBase_TheBaseFalls_AndTheLossComesAtZero(int level, string file)
+    {
+        using var run = LevelRun.Autoplay(level);
+        var enemies = new EnemyWatch();
+        var hud = new HudWatch();
+        run.EachFrame.Add(enemies.Look);
+        run.EachFrame.Add(hud.Look);
+        Assert.True(run.RunUntilEvent("loss", maxGameSeconds: 600f), $"{file}: no loss; the log ends {string.Join(" | ", run.Trace.Events.TakeLast(3))}");
+        var trace = run.Trace;
+
+        // The automatic player started the fight, before anything came.
+        var fight = trace.First("fight");
+        Assert.NotNull(fight);
+        Assert.True(trace.Events.IndexOf(fight) < trace.Events.FindIndex(e => e.Name == "spawn"), $"{file}: spawns before the fight");
+
+        // Every enemy of round 1 walked its path to the end and got through.
+        var firstRound = trace.SpawnsOfRound(0);
+        Assert.NotEmpty(firstRound);
+        Assert.Equal(firstRound.Count, trace.Of("round").First(r => r.Int("index") == 0).Int("enemies"));
+        var passed = trace.Of("pass").Select(p => p.Int("id")).ToHashSet();
+        foreach (int id in firstRound)
+        {
+            Assert.True(passed.Contains(id), $"{file}: enemy {id} of round 1 never got through");
+            var seen = enemies.Enemies[id];
+            Assert.True(seen.WasOnPath, $"{file}: enemy {id} never set off along its path");
+            Assert.True(seen.MostOffPath < 2.5f, $"{file}: enemy {id} strayed {seen.MostOffPath:F2} from its path");
+            Assert.True(seen.FurthestAlong > 0.9f, $"{file}: enemy {id} got only {seen.FurthestAlong:P0} along its path");
+        }
+
+        // The base starts at the level's health and loses each passing enemy's toll; the HUD always shows it.
+        var bases = trace.Of("base").ToList();
+        Assert.True(bases.Count >= 2, $"{file}: {bases.Count} base lines");
+        var tolls = trace.Of("pass").ToDictionary(p => p.Int("id"), p => enemies.Enemies[p.Int("id")].AttackTowerHealth);
+        for (int i = 1; i < bases.Count; i++)
+        {
+            double drop = bases[i - 1].Number("health") - bases[i].Number("health");
+            Assert.True(tolls.Values.Any(toll => Math.Abs(drop - toll) < 0.011), $"{file}: the base fell by {drop} at {bases[i]}, no enemy's toll");
+        }
+        Assert.True(hud.Checked > 0 && hud.Mismatches.Count == 0, $"{file}: {string.Join("; ", hud.Mismatches)}");
+
+        // The loss comes with the first base line at or below 0, not before; later rounds came before it.
+        var loss = trace.First("loss")!;
+        var zero = bases.First(b => b.Number("health") <= 0);
+        Assert.Equal(trace.Events.IndexOf(zero) + 1, trace.Events.IndexOf(loss));
+        Assert.Contains(trace.Of("round"), r => r.Int("index") >= 1 && r.T < loss.T);
+
+        trace.AssertEveryLifeEndsOnce();
+    }
+
+    [Fact]
+    public void ARecordedRun_PlayedBackFromItsScript_WritesTheSameLog()
+    {
+        var record = new StringWriter();
+        string first;
+        using (var run = LevelRun.Start(2, new AutoPlayer(), seed: 9, record: record))
+        {
+            run.RunFor(40f);
+            first = run.TraceText;
+        }
+        Assert.Contains("\"event\":\"fight\"", first, StringComparison.Ordinal);
+        var script = StickScript.Parse(new StringReader(record.ToString()), "record");
+        Assert.True(script.Count > 2, record.ToString());
+        using (var replay = LevelRun.Start(2, script, seed: 9))
+        {
+            replay.RunFor(40f);
+            Assert.Equal(first, replay.TraceText);
+        }
+    }
+
+    private static bool Input0() => Engine.Input.Joystick == Vector2.Zero;
+}
