@@ -11,7 +11,7 @@ namespace Autoplay;
 /// the fight zones drawn on the floor, the enemies in sight with their headings, whether the fight's display is up,
 /// and the map of where one can walk. Read only: building it changes nothing in the game.
 /// </summary>
-public sealed class PlayerView
+public sealed partial class PlayerView
 {
     public readonly record struct Zone(Vector3 Center, float Radius);
 
@@ -55,6 +55,7 @@ public sealed class PlayerView
         FindLevel();
         SeeZones();
         SeeEnemies();
+        SeeGold();
         if (!fightDisplay.IsAlive())
             fightDisplay = GameObject.Find("GameUI")?.GetComponent<GameUIController>()?.healthGroup;
         FightShown = fightDisplay.IsAlive() && fightDisplay!.GameObject.ActiveInHierarchy && fightDisplay.Alpha > 0.5f;
@@ -85,11 +86,13 @@ public sealed class PlayerView
             return;
         level = null;
         enemyParent = null;
+        ForgetSpots();
         var map = GameObject.Find("Map")?.Transform;
         if (map is null || map.ChildCount == 0)
             return;
         level = map.GetChild(0);
         enemyParent = level.Find("LevelController");
+        FindSpots(level);
     }
 
     private void SeeZones()

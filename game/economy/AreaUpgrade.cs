@@ -1,6 +1,7 @@
 using _Scripts.Towers;
 using Engine;
 using Engine.Physics;
+using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
 using Tamsel;
@@ -16,6 +17,12 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
     public const string KeyPrefix = "TowerID-";
     public const string BagGoldSuffix = "-bagGold";
     private const float CloseTime = 0.55f;
+
+    /// <summary>
+    /// Game seconds a payment may wait in memory before it is written to disk. The store writes on its own once a
+    /// wall-clock second, which a fast-forwarded game outruns; this keeps a killed game within a second of play.
+    /// </summary>
+    public const float SaveDelay = 0.75f;
 
     /// <summary>The spot's key in saved progress; empty = nothing is saved or restored.</summary>
     public string TowerID = string.Empty;
@@ -45,6 +52,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
     private string? levelKey;
     private string? bagGoldKey;
     private Action? endClose;
+    private float unsavedSince = float.NaN;
 
     /// <summary>The price of the next level, or 0 once every level is bought.</summary>
     public int Price => setting is { } s && level >= 0 && level < s.levelGold.Length ? s.levelGold[level] : 0;
@@ -77,6 +85,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             bagGoldKey = BagGoldKey(TowerID);
             level = SaveManager.GetTower(levelKey);
             bagGold = SaveManager.GetTower(bagGoldKey);
+            Trace.EventLog.Spot(TowerID, level, bagGold);
         }
         if (tower.IsAlive())
             iTower = tower.GetComponent<ITower>();
@@ -93,7 +102,9 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             return;
         // The piece counts as it leaves the bag; its flight into the spot is only for the eye.
         bagGold++;
-        if (bagGold < setting!.levelGold[level])
+        int price = setting!.levelGold[level];
+        Trace.EventLog.Pay(TowerID, bagGold, price);
+        if (bagGold < price)
         {
             UpdateUI();
         }
@@ -103,6 +114,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             level++;
             UpdateUI();
             iTower?.UpgradeTower(level);
+            Trace.EventLog.Build(TowerID, level);
             EventManager.BuildingComplete.Invoke(tower.IsAlive() ? tower : Transform, level);
         }
         Save();
@@ -134,6 +146,25 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             return;
         SaveManager.SaveTower(levelKey, level);
         SaveManager.SaveTower(bagGoldKey, bagGold);
+        // A bought level goes to disk at once; pieces within a second of play.
+        if (bagGold == 0)
+            WriteOut();
+        else if (float.IsNaN(unsavedSince))
+            unsavedSince = Time.SinceStart;
+    }
+
+    protected override void Update()
+    {
+        if (!float.IsNaN(unsavedSince) && Time.SinceStart - unsavedSince >= SaveDelay)
+            WriteOut();
+    }
+
+    // The spot's keys were written in the same frame as the piece was counted, so the file never holds a level
+    // without its payment.
+    private void WriteOut()
+    {
+        unsavedSince = float.NaN;
+        Preferences.Flush();
     }
 
     private void EndClose()

@@ -61,6 +61,7 @@ public sealed class PlayerBag : Behaviour
             smoothCount = Math.Max(0, myStuff.Count - 2);
         SmoothSet();
         UpdateUI();
+        Trace.EventLog.Pickup(myStuff.Count);
         if (firstTrigger)
         {
             firstTrigger = false;

@@ -49,6 +49,7 @@ public sealed class EnemyStateDead : StateMachineBase<EnemyDeadType, StateNormal
         // Without a template of either kind there is nothing to drop; the content check reports such a setting.
         if (setting.goldCount <= 0 || (setting.gold is null && GoldManager.Instance.gold is null))
             return;
+        Trace.EventLog.GoldDrop(self, setting.goldCount);
         for (int i = 0; i < setting.goldCount; i++)
         {
             Transform piece;

@@ -206,4 +206,47 @@ public sealed class AreaUpgradeTests : IDisposable
         Assert.False(Preferences.Has("TowerID-"));
         Assert.False(Preferences.Has("TowerID--bagGold"));
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(4f)]
+    [InlineData(20f)]
+    public void APaidPiece_ReachesTheDisk_WithinASecondOfPlay_HoweverFastTheGameRuns(float speed)
+    {
+        var file = Path.Combine(folder, Preferences.FileName);
+        Preferences.Use(PreferencesFile.Open(file));
+        MakeSpot(new[] { 10 });
+        Carry(3);
+        Time.TimeScale = speed;
+        try
+        {
+            f.MovePlayer(SpotAt);
+            f.Host.StepUntil(() => spot.bagGold == 1, 20000);
+            float paidAt = Time.SinceStart;
+            f.MovePlayer(new Vector3(0f, 0f, -10f));
+
+            f.Host.StepUntil(() => Time.SinceStart - paidAt >= 1f, 20000);
+
+            Assert.Equal(1, PreferencesFile.Open(file).GetInt("TowerID-gun1-bagGold"));
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void ABoughtLevel_IsOnDiskAtOnce()
+    {
+        var file = Path.Combine(folder, Preferences.FileName);
+        Preferences.Use(PreferencesFile.Open(file));
+        MakeSpot(new[] { 2, 5 });
+        Carry(2);
+        f.MovePlayer(SpotAt);
+
+        f.Host.StepUntil(() => spot.level == 1, 2000);
+
+        var disk = PreferencesFile.Open(file);
+        Assert.Equal((1, 0), (disk.GetInt("TowerID-gun1"), disk.GetInt("TowerID-gun1-bagGold")));
+    }
 }
