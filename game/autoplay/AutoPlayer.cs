@@ -27,11 +27,11 @@ public sealed class AutoPlayer : IStickSource
     private int corner;
 
     /// <summary>
-    /// Its skills: keep out of the enemies' way, pay build spots, gather gold, start the fight, guard a road during
-    /// the fight, otherwise wait.
+    /// Its skills: go on once the level is won, keep out of the enemies' way, pay build spots, gather gold, start the
+    /// fight, guard a road during the fight, otherwise wait.
     /// </summary>
     public AutoPlayer()
-        : this(new StartFightGoal(), new KeepAwayGoal(), new PayGoal(), new GatherGoldGoal(), new GuardGoal(), new HoldGoal())
+        : this(new NextLevelGoal(), new StartFightGoal(), new KeepAwayGoal(), new PayGoal(), new GatherGoldGoal(), new GuardGoal(), new HoldGoal())
     {
     }
 

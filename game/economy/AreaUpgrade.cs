@@ -114,7 +114,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             level++;
             UpdateUI();
             iTower?.UpgradeTower(level);
-            Trace.EventLog.Build(TowerID, level);
+            Trace.EventLog.Build(TowerID, level, tower);
             EventManager.BuildingComplete.Invoke(tower.IsAlive() ? tower : Transform, level);
         }
         Save();

@@ -1,3 +1,6 @@
+using _Scripts.Towers;
+using Engine;
+
 namespace Trace;
 
 // What the towers do: a level bought, a shot fired, and which kind of tower dealt a killing blow.
@@ -5,6 +8,18 @@ public static partial class EventLog
 {
     // The tower dealing the blow in progress; deaths inside it are the tower's.
     private static string? blowBy;
+
+    /// <summary>Spot <paramref name="spot"/> has bought level <paramref name="level"/> of <paramref name="tower"/>, whose kind is logged.</summary>
+    public static void Build(string spot, int level, Transform? tower)
+    {
+        if (!IsOn)
+            return;
+        string kind = !tower.IsAlive() ? "None"
+            : tower.GetComponent<WeaponTower>() is not null ? "Weapon"
+            : tower.GetComponent<Tower>() is { setting: { } setting } ? _Scripts.Towers.TowerBlow.KindName(setting.type)
+            : "Other";
+        Write("build", ("spot", spot), ("level", level), ("kind", kind));
+    }
 
     /// <summary>A gun tower of the kind named <paramref name="kind"/> fired at <paramref name="enemy"/>.</summary>
     public static void TowerShot(string kind, EnemyBody enemy)
