@@ -43,6 +43,40 @@ public sealed class TowerTemplateTests : IDisposable
     }
 
     [Theory]
+    [InlineData(TowerType.Gun, true)]
+    [InlineData(TowerType.Knife, true)]
+    [InlineData(TowerType.Hammer, true)]
+    [InlineData(TowerType.Crush, false)]
+    public void BuiltTower_IsAnObstacleTheWalkersGoRound_UnlessItRunsOnTheRoad(TowerType kind, bool blocks)
+    {
+        var grid = Engine.Navigation.NavMesh.ActiveGrid!;
+        var at = new Vector3(0f, 0f, 5f);
+        Assert.True(grid.IsWalkable(at));
+        Build(kind, 1, at);
+        f.Host.Step();
+        Assert.Equal(!blocks, grid.IsWalkable(at));
+
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = Vector3.Zero;
+        var agent = walker.AddComponent<Engine.Navigation.NavigationAgent>();
+        agent.Speed = 4f;
+        agent.Radius = 0.3f;
+        f.Host.Step();
+        agent.SetDestination(new Vector3(0f, 0f, 10f));
+        float closest = float.MaxValue;
+        for (int i = 0; i < 300 && Vector3.Distance(walker.Transform.Position, new Vector3(0f, 0f, 10f)) > 0.3f; i++)
+        {
+            f.Host.Step();
+            closest = MathF.Min(closest, Vector3.Distance(walker.Transform.Position, at));
+        }
+        Assert.True(Vector3.Distance(walker.Transform.Position, new Vector3(0f, 0f, 10f)) <= 0.3f);
+        if (blocks)
+            Assert.True(closest > 0.5f, $"walked through the tower: {closest}");
+        else
+            Assert.True(closest < 0.2f, $"went round a roller: {closest}");
+    }
+
+    [Theory]
     [InlineData(TowerType.Gun, 1, 0f, 4f)]
     [InlineData(TowerType.Gun, 3, 3f, 3f)]
     [InlineData(TowerType.Gun, 3, 0f, 4f)]
