@@ -26,6 +26,7 @@ internal static class Program
         ["hud"] = ("the game HUD with its bar tween, changing counts and two running count-downs", HudBench.Run),
         ["spawner"] = ("level rounds from a warm pool and frames with the spawner's polls [count]", SpawnerBench.Run),
         ["kill-costs"] = ("tweens killed one by one, objects with routines recycled, a deep hierarchy moved", KillCostsBench.Run),
+        ["towers"] = ("10 towers of mixed kinds at work on a crowd walking past them [count]", TowersBench.Run),
         ["scene-props"] = ("floating, spinning, swinging and path-following props [count]", ScenePropsBench.Run),
     };
 
