@@ -11,7 +11,8 @@ internal static class Program
         var (options, error) = OptionParser.Parse(args);
         if (options is null)
         {
-            Console.Error.WriteLine(error);
+            // The message quotes what was typed, which may hold terminal escapes.
+            Console.Error.WriteLine(Content.ContentFiles.Printable(error ?? string.Empty));
             return 2;
         }
         if (options.Help)

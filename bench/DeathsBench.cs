@@ -68,18 +68,5 @@ internal static class DeathsBench
         return 0;
     }
 
-    private static GameObject SplashTemplate()
-    {
-        var template = GameObject.CreateTemplate("BloodSplash");
-        var blood = template.AddComponent<ParticleSystem>();
-        blood.PlayOnAwake = false;
-        blood.Bursts.Add(new ParticleBurst(0f, 12));
-        var renderer = new GameObject("Splash", template.Transform).AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Primitive(PrimitiveShape.Quad);
-        renderer.Material = new Material("Splash");
-        var vfx = template.AddComponent<VFX_enemyDead>();
-        vfx.splash = renderer;
-        vfx.blood = blood;
-        return template;
-    }
+    private static GameObject SplashTemplate() => Content.Look.Effects.BloodSplash();
 }

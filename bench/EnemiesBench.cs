@@ -25,12 +25,13 @@ internal static class EnemiesBench
     {
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         CodeModules.Main = CodeModule.FromAssembly(typeof(EnemyBody).Assembly);
-        Scene(count, fighting: false, $"frame: {count} enemies walking their path");
-        Scene(count, fighting: true, $"frame: {count} enemies attacking a player");
+        Scene(count, fighting: false, physicsOn: true, $"frame: {count} enemies walking their path");
+        Scene(count, fighting: false, physicsOn: false, $"frame: {count} enemies walking, physics off");
+        Scene(count, fighting: true, physicsOn: true, $"frame: {count} enemies attacking a player");
         return 0;
     }
 
-    private static void Scene(int count, bool fighting, string label)
+    private static void Scene(int count, bool fighting, bool physicsOn, string label)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Throw);
         // The game's layer table, with its collision matrix.
@@ -74,6 +75,7 @@ internal static class EnemiesBench
             }
         });
         host.Step(5);
+        PhysicsSystem.Current.Simulating = physicsOn;
         if (!fighting)
         {
             var bodies = new List<EnemyBody>();

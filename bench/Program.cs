@@ -9,12 +9,14 @@ internal static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Scenarios = new(StringComparer.OrdinalIgnoreCase)
     {
         ["game"] = ("the game scene headless with the player walking", GameBench.Run),
+        ["gold"] = ("the game scene with a full stack of 200 on the running player and 300 pieces lying [lying]", GoldBench.Run),
+        ["autoplay"] = ("a shipped level's fight played by the automatic player, event log off and on [level]", AutoplayBench.Run),
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
         ["render"] = ("2,000 boxes in a window: the engine renderer against a plain raylib loop", RenderBench.Run),
         ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
         ["animation"] = ("1,000 animators and 1,000 clip players [count]", AnimationBench.Run),
         ["effects"] = ("200 particle systems and 400 trails [count]", EffectsBench.Run),
-        ["physics-triggers"] = ("kinematic and static movers among 200 triggers, 100 to 1,000", PhysicsTriggersBench.Run),
+        ["physics-triggers"] = ("movers among 200 triggers, 100 to 1,000; a dense crowd with trigger volumes, 100 to 5,000, physics on and off", PhysicsTriggersBench.Run),
         ["nav-agents"] = ("100 to 1,000 agents crossing a 60 x 60 level [frames]", NavAgentsBench.Run),
         ["ui"] = ("units with world-space bars, screen buttons and pointer dispatch [count]", UiBench.Run),
         ["framework"] = ("pool cycle and state changes per frame", FrameworkBench.Run),
@@ -27,6 +29,7 @@ internal static class Program
         ["spawner"] = ("level rounds from a warm pool and frames with the spawner's polls [count]", SpawnerBench.Run),
         ["kill-costs"] = ("tweens killed one by one, objects with routines recycled, a deep hierarchy moved", KillCostsBench.Run),
         ["towers"] = ("10 towers of mixed kinds at work on a crowd walking past them [count]", TowersBench.Run),
+        ["player-gun"] = ("the player's gun with 2 lock slots among enemies in range, firing pooled bullets [count]", PlayerGunBench.Run),
         ["scene-props"] = ("floating, spinning, swinging and path-following props [count]", ScenePropsBench.Run),
     };
 

@@ -13,14 +13,15 @@ internal static class AppRunner
         // The game's own lines (levels placed, the fight starting, start-up facts) are for --verbose; problems always show.
         if (!options.Verbose)
             Log.Output = TextWriter.Null;
-        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? Preferences.DefaultDataDirectory());
-        Directory.CreateDirectory(dataDirectory);
-        Preferences.Use(PreferencesFile.Open(Path.Combine(dataDirectory, Preferences.FileName)));
+        var dataDirectory = SaveFolder.Open(options.DataDirectory, out bool refused);
+        if (refused)
+            return 1;
         if (options.Reset)
         {
             Preferences.DeleteAll();
             Preferences.Flush();
-            AppConsole.Say($"Saved progress erased in {dataDirectory}.");
+            if (dataDirectory is not null)
+                AppConsole.Say($"Saved progress erased in {dataDirectory}.");
         }
         if (options.Seed is { } seed)
             GlobalRandom.InitState(seed);
@@ -30,9 +31,9 @@ internal static class AppRunner
         if (options.Validate)
             return composition.Validate();
 
-        if (!options.Headless && !DisplayProbe.HasDisplay())
+        if (!options.Headless && DisplayProbe.Probe() is { Available: false } display)
         {
-            Log.Error(DisplayProbe.NoDisplayMessage);
+            Log.Error(display.Message);
             return 1;
         }
 
@@ -55,7 +56,7 @@ internal static class AppRunner
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, files.Feed.BeforeFrame)).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory ?? Path.GetTempPath(), files.Feed.BeforeFrame)).Run();
         }
         composition.OnExit();
         Preferences.Flush();
@@ -65,12 +66,12 @@ internal static class AppRunner
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
     internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action? beforeStep = null) => new()
     {
-        BeforeStep = beforeStep,
         Title = "Goldkeep",
         Seconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
         ScreenshotDirectory = dataDirectory,
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
+        BeforeStep = beforeStep,
     };
 }

@@ -5,13 +5,19 @@ using Goldkeep.Options;
 
 namespace Goldkeep.Composition;
 
-/// <summary>Runs the game: its content read from the folder beside the executable, its one scene, the saved level.</summary>
+/// <summary>
+/// Runs the game: its content read from the folder beside the executable (or the one --content names), its one
+/// scene, the saved level.
+/// </summary>
 internal sealed class GameComposition : IGameComposition
 {
     private GameScene? scene;
 
     /// <summary>The shipped content folder: copied next to the executable by the build.</summary>
-    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The content folder this run reads.</summary>
+    public string ContentRoot { get; private set; } = ShippedContentRoot;
 
     public string SceneName => GameScene.SceneName;
 
@@ -22,18 +28,19 @@ internal sealed class GameComposition : IGameComposition
 
     public bool Configure(AppOptions options)
     {
+        if (options.ContentDirectory is { } folder)
+            ContentRoot = Path.GetFullPath(folder);
         if (options.Validate)
             return true;
-        try
+        var report = new ContentReport();
+        var content = GameContent.Read(ContentRoot, report);
+        if (report.HasProblems)
         {
-            scene = new GameScene(GameContent.Load(ContentRoot));
-        }
-        catch (ContentException problems)
-        {
-            Log.Error(problems.Message);
-            Log.Error("The game cannot start: fix the content files named above (--validate lists the problems).");
+            Print(report);
+            Log.Error($"The game cannot start: fix the content files named above (in {ContentFiles.Printable(ContentRoot)}).");
             return false;
         }
+        scene = new GameScene(content);
         if (options.Level is { } level)
         {
             if (level > scene.LevelCount)
@@ -57,13 +64,24 @@ internal sealed class GameComposition : IGameComposition
         GameContent.Read(ContentRoot, report);
         if (report.Problems.Count == 0)
         {
-            AppConsole.Say($"Content in {ContentRoot} is clean.");
+            AppConsole.Say($"Content in {ContentFiles.Printable(ContentRoot)} is clean.");
             return 0;
         }
-        foreach (var problem in report.Problems)
-            Log.Error(problem.ToString());
-        Log.Error($"{report.Problems.Count} content problem(s): fix the files named above.");
+        Print(report);
         return 1;
+    }
+
+    /// <summary>Problems listed one per line; past this many, a file built to flood the console is only counted.</summary>
+    public const int MaxListedProblems = 200;
+
+    private static void Print(ContentReport report)
+    {
+        var problems = report.Problems;
+        for (int i = 0; i < problems.Count && i < MaxListedProblems; i++)
+            Log.Error(problems[i].ToString());
+        if (problems.Count > MaxListedProblems)
+            Log.Error(string.Create(CultureInfo.InvariantCulture, $"... and {problems.Count - MaxListedProblems} more."));
+        Log.Error(string.Create(CultureInfo.InvariantCulture, $"{report.Problems.Count} content problem(s): fix the files named above."));
     }
 
     public void OnExit() => Report("ends");

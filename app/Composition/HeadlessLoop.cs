@@ -16,7 +16,8 @@ internal static class HeadlessLoop
         if (seconds is null)
             Log.Info($"Headless without --seconds: stopping after {DefaultSeconds} seconds of game time at the latest.");
         // A guard against a time scale that never lets game time advance.
-        long maxFrames = (long)(limit / FrameTime / MathF.Max(Time.TimeScale, 1e-3f)) + 600;
+        // Counted in double and capped, so that no limit or time scale can overflow the frame count.
+        long maxFrames = (long)Math.Min((double)limit / FrameTime / Math.Max(Time.TimeScale, 1e-3) + 600, 1e15);
         for (long frame = 0; frame < maxFrames; frame++)
         {
             feed.BeforeFrame();

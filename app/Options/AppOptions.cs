@@ -9,9 +9,15 @@ internal sealed record AppOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>The content folder to play instead of the shipped one.</summary>
+    public string? ContentDirectory { get; init; }
+
     public bool Headless { get; init; }
 
     public bool Autoplay { get; init; }
+
+    /// <summary>The automatic player's variant that never builds (it must lose): for tests of a lost level.</summary>
+    public bool AutoplayNeverBuilds { get; init; }
 
     public float? Seconds { get; init; }
 

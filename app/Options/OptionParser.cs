@@ -7,6 +7,12 @@ internal static class OptionParser
 {
     public const float MaxSpeed = 100f;
 
+    /// <summary>Slower than this, a run's game time would hardly move while its frames run on.</summary>
+    public const float MinSpeed = 0.01f;
+
+    /// <summary>Longest run asked for with --seconds: over eleven days, and far from overflowing the frame count.</summary>
+    public const float MaxSeconds = 1_000_000f;
+
     /// <summary>The options, or a message saying what is wrong with the first bad argument.</summary>
     public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
@@ -48,6 +54,9 @@ internal static class OptionParser
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--autoplay-no-build":
+                    o = o with { Autoplay = true, AutoplayNeverBuilds = true };
+                    break;
                 case "--validate":
                     o = o with { Validate = true };
                     break;
@@ -79,19 +88,25 @@ internal static class OptionParser
                     break;
                 case "--seconds":
                     if (Value() is { } seconds)
-                        o = TryFloat(seconds, out float t) && t > 0f ? o with { Seconds = t } : Fail(out error, $"--seconds wants a positive number of seconds, not '{seconds}'.", o);
+                        o = TryFloat(seconds, out float t) && t > 0f && t <= MaxSeconds
+                            ? o with { Seconds = t }
+                            : Fail(out error, $"--seconds wants a positive number of seconds up to {Invariant(MaxSeconds)}, not '{seconds}'.", o);
                     break;
                 case "--speed":
                     if (Value() is { } speed)
                     {
-                        o = TryFloat(speed, out float x) && x > 0f && x <= MaxSpeed
+                        o = TryFloat(speed, out float x) && x >= MinSpeed && x <= MaxSpeed
                             ? o with { Speed = x }
-                            : Fail(out error, $"--speed wants a time scale above 0 and at most {MaxSpeed.ToString(CultureInfo.InvariantCulture)}, not '{speed}'.", o);
+                            : Fail(out error, $"--speed wants a time scale from {Invariant(MinSpeed)} to {Invariant(MaxSpeed)}, not '{speed}'.", o);
                     }
                     break;
                 case "--data-dir":
                     if (Value() is { } dir)
                         o = string.IsNullOrWhiteSpace(dir) ? Fail(out error, "--data-dir wants a folder.", o) : o with { DataDirectory = dir };
+                    break;
+                case "--content":
+                    if (Value() is { } content)
+                        o = string.IsNullOrWhiteSpace(content) ? Fail(out error, "--content wants a folder.", o) : o with { ContentDirectory = content };
                     break;
                 case "--screenshot":
                     if (Value() is { } file)
@@ -111,11 +126,11 @@ internal static class OptionParser
                 return (null, error);
         }
         if (o.Autoplay && o.InputPath is not null)
-            return (null, "--autoplay and --input both want to hold the stick; give one of them.");
+            return (null, $"{(o.AutoplayNeverBuilds ? "--autoplay-no-build" : "--autoplay")} and --input both want to hold the stick; give one of them.");
         return (o, null);
     }
 
-    private static bool TakesValue(string name) => name is "--level" or "--seed" or "--seconds" or "--speed" or "--data-dir" or "--screenshot"
+    private static bool TakesValue(string name) => name is "--level" or "--seed" or "--seconds" or "--speed" or "--data-dir" or "--content" or "--screenshot"
         or "--trace" or "--input" or "--record";
 
     private static AppOptions Fail(out string? error, string message, AppOptions o)
@@ -123,6 +138,8 @@ internal static class OptionParser
         error = message;
         return o;
     }
+
+    private static string Invariant(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static bool TryInt(string text, out int value) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
@@ -134,15 +151,17 @@ internal static class OptionParser
 
         usage: Goldkeep [options]        (from the source tree: dotnet run --project app -c Release -- [options])
 
-          --level N          start at level N (1 is the first) instead of the saved level
+          --level N          start at level N (1 is the first); it becomes the saved level
           --reset            erase saved progress before starting
           --data-dir DIR     keep saves and screenshots in DIR (default: $GOLDKEEP_DATA_DIR, $XDG_DATA_HOME/goldkeep or ~/.local/share/goldkeep)
+          --content DIR      play the levels and settings in DIR (its levels/ and settings/ folders) instead of the shipped ones
           --headless         run the same game loop with no window, at a fixed frame time
           --autoplay         let the automatic player play, through the stick as a person would
-          --seconds S        stop after S seconds of game time
+          --autoplay-no-build  the same, but it never builds (so it loses): for tests of a lost level
+          --seconds S        stop after S seconds of game time (at most 1000000)
           --seed N           seed the random generator with N for a repeatable run
           --screenshot FILE  save the last frame drawn to FILE (.png)
-          --speed X          run game time X times as fast (0 < X <= 100)
+          --speed X          run game time X times as fast (0.01 <= X <= 100)
           --validate         check all content and exit
           --demo             show the backend's demo scene (lit shapes, widgets, effects) instead of the game
           --trace FILE       write what happens (JSON Lines: level, fight, round, spawn, pass, death, base, ...) to FILE

@@ -34,7 +34,12 @@ public sealed class UIEffectController : Singleton<UIEffectController>
                 transform.ShakePosition(0.2f * duration, scale.X, vibrato: 10, randomness: 90f, snapping: false, fadeOut: false);
                 transform.TweenScale(Vector3.Zero, 0.1f * duration)
                     .SetDelay(0.1f * duration)
-                    .OnComplete(() => DictPool.instance.Destroy(effectInstance));
+                    .OnComplete(() =>
+                    {
+                        // It goes back at the scale it came with, so the next use pops up to full size, not to 0.
+                        transform.LocalScale = scale;
+                        DictPool.instance.Destroy(effectInstance);
+                    });
             });
     }
 }

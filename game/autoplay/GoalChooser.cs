@@ -11,8 +11,10 @@ public sealed class GoalChooser(IReadOnlyList<Goal> goals)
     {
         Goal? best = null;
         float bestValue = 0f;
-        foreach (var goal in goals)
+        // Indexed: a foreach over the interface would allocate an enumerator every frame.
+        for (int i = 0; i < goals.Count; i++)
         {
+            var goal = goals[i];
             float value = goal.Value(view);
             if (value > bestValue || (value > 0f && value == bestValue && ReferenceEquals(goal, Current)))
             {

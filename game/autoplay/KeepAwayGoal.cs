@@ -10,6 +10,12 @@ public sealed class KeepAwayGoal : Goal
 {
     public const float Worth = 20f;
 
+    /// <summary>
+    /// Nearer than this an enemy is about to pick a fight (its provoking reach, a boss's included, and a step), so a
+    /// guard with a gun lets them come this close and no closer.
+    /// </summary>
+    public const float FightingDistance = 3.2f;
+
     /// <summary>Enemies nearer than this are to be avoided.</summary>
     public float DangerRadius { get; init; } = 3.2f;
 
@@ -21,8 +27,9 @@ public sealed class KeepAwayGoal : Goal
     public override float Value(PlayerView view)
     {
         float nearest = float.MaxValue;
-        foreach (var enemy in view.Enemies)
-            nearest = MathF.Min(nearest, Vector3.Distance(PlayerView.Flat(enemy.Position), PlayerView.Flat(view.Position)));
+        var enemies = view.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
+            nearest = MathF.Min(nearest, Vector3.Distance(PlayerView.Flat(enemies[i].Position), PlayerView.Flat(view.Position)));
         return nearest < DangerRadius ? Worth * (2f - nearest / DangerRadius) : 0f;
     }
 
@@ -30,8 +37,10 @@ public sealed class KeepAwayGoal : Goal
     {
         var me = PlayerView.Flat(view.Position);
         var away = Vector3.Zero;
-        foreach (var enemy in view.Enemies)
+        var enemies = view.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             var from = me - PlayerView.Flat(enemy.Position);
             float d = from.Length();
             if (d >= DangerRadius)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -35,26 +36,54 @@ public sealed class AssetBinder
             return;
         }
         var type = target.GetType();
+        var fields = FieldsOf(type);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in json.EnumerateObject())
         {
-            var field = type.GetField(property.Name, BindingFlags.Instance | BindingFlags.Public);
+            string fieldPath = $"{path}.{property.Name}";
+            // A reader keeps one of two equal keys and drops the other; which one is an accident, so neither is chosen.
+            if (!seen.Add(property.Name))
+            {
+                Problem(fieldPath, $"the key '{Shortened(property.Name)}' appears more than once in this object");
+                continue;
+            }
+            fields.ByName.TryGetValue(property.Name, out var field);
             if (field is null && Array.IndexOf(ReservedKeys, property.Name) >= 0)
                 continue;
-            string fieldPath = $"{path}.{property.Name}";
-            if (field is null || field.IsInitOnly)
+            if (field is null)
             {
-                Problem(fieldPath, $"unknown field '{property.Name}' of {type.Name}; known fields: {string.Join(", ", FieldNames(type))}");
+                Problem(fieldPath, $"unknown field '{Shortened(property.Name)}' of {type.Name}; known fields: {string.Join(", ", FieldNames(type))}");
                 continue;
             }
             if (TryRead(property.Value, field.FieldType, fieldPath, out var value))
                 field.SetValue(target, value);
         }
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        foreach (var field in fields.Required)
         {
-            if (field.IsDefined(typeof(RequiredAttribute), inherit: false) && !json.TryGetProperty(field.Name, out _))
+            if (!seen.Contains(field.Name))
                 Problem($"{path}.{field.Name}", $"missing field '{field.Name}' ({Expected(field.FieldType)})");
         }
     }
+
+    // The writable public fields of each bound type and which of them a file must give, looked up once per type.
+    private sealed record TypeFields(Dictionary<string, FieldInfo> ByName, FieldInfo[] Required);
+
+    private static readonly ConcurrentDictionary<Type, TypeFields> fieldCache = new();
+
+    private static TypeFields FieldsOf(Type type) => fieldCache.GetOrAdd(type, static type =>
+    {
+        var byName = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        var required = new List<FieldInfo>();
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (field.IsInitOnly)
+                continue;
+            byName[field.Name] = field;
+            if (field.IsDefined(typeof(RequiredAttribute), inherit: false))
+                required.Add(field);
+        }
+        return new TypeFields(byName, required.ToArray());
+    });
 
     private static string Expected(Type type)
     {
@@ -104,7 +133,7 @@ public sealed class AssetBinder
         if (type == typeof(string))
         {
             if (json.ValueKind == JsonValueKind.String)
-                return Set(out value, json.GetString()!);
+                return Set(out value, ContentFiles.Printable(json.GetString()!));
             return Problem(path, $"expected a text, found {Describe(json)}");
         }
         if (type.IsEnum)
@@ -150,7 +179,7 @@ public sealed class AssetBinder
         if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out number))
             return Problem(path, $"expected a number, found {Describe(json)}");
         if (!float.IsFinite((float)number))
-            return Problem(path, $"expected a finite number, found {json.GetRawText()}");
+            return Problem(path, $"expected a finite number, found {Shortened(json.GetRawText())}");
         return true;
     }
 
@@ -215,7 +244,7 @@ public sealed class AssetBinder
         var name = json.GetString()!;
         var template = resolver.FindTemplate(name);
         if (template is null)
-            return Problem(path, $"unknown template '{name}'; known templates: {string.Join(", ", resolver.TemplateNames.Order(StringComparer.Ordinal))}");
+            return Problem(path, $"unknown template '{Shortened(name)}'; known templates: {string.Join(", ", resolver.TemplateNames.Order(StringComparer.Ordinal))}");
         return Set(out value, template);
     }
 
@@ -228,7 +257,7 @@ public sealed class AssetBinder
             return Problem(path, $"expected the name of a {type.Name}, found {Describe(json)}");
         var asset = resolver.FindAsset(type, json.GetString()!);
         if (asset is null)
-            return Problem(path, $"unknown {type.Name} '{json.GetString()}'");
+            return Problem(path, $"unknown {type.Name} '{Shortened(json.GetString()!)}'");
         return Set(out value, asset);
     }
 
@@ -278,14 +307,17 @@ public sealed class AssetBinder
 
     public static string Describe(JsonElement json) => json.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{json.GetString()}\"",
-        JsonValueKind.Number => $"the number {json.GetRawText()}",
+        JsonValueKind.String => $"the text \"{Shortened(json.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Shortened(json.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => json.GetRawText(),
         JsonValueKind.Null => "null",
         JsonValueKind.Array => $"a list of {json.GetArrayLength()}",
         JsonValueKind.Object => "an object",
         _ => "nothing",
     };
+
+    // A problem quotes what it found, but a file-sized text would drown the message.
+    internal static string Shortened(string text) => text.Length <= 60 ? text : string.Concat(text.AsSpan(0, 57), "...");
 
     internal static string Invariant(double d) => d.ToString(CultureInfo.InvariantCulture);
 }

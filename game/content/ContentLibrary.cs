@@ -30,7 +30,7 @@ public sealed class ContentLibrary
         string display = Path.GetDirectoryName(Path.GetFullPath(root)) ?? root;
         if (!Directory.Exists(root))
         {
-            report.Add(root, "$", "the content folder is missing");
+            report.Add(root, "$", File.Exists(root) ? "is a file, not a content folder" : "the content folder is missing");
             return new ContentLibrary(root, templates, settings, levels);
         }
         settings.LoadFolder(Path.Combine(root, "settings"), report, display);

@@ -9,7 +9,9 @@ public sealed class ContentReport
 
     public bool HasProblems => problems.Count > 0;
 
-    public void Add(string file, string path, string message) => problems.Add(new ContentProblem(file, path, message));
+    /// <summary>Adds a problem; control characters that came from a file or its name are dropped, as it will be printed.</summary>
+    public void Add(string file, string path, string message) =>
+        problems.Add(new ContentProblem(ContentFiles.Printable(file), ContentFiles.Printable(path), ContentFiles.Printable(message)));
 
     public void AddRange(IEnumerable<ContentProblem> more) => problems.AddRange(more);
 

@@ -15,6 +15,8 @@ public static class GameTemplates
         catalog.Register("PlayerRifle", WeaponLooks.Rifle);
         catalog.Register("PistolBullet", WeaponLooks.PistolBullet);
         catalog.Register("RifleBullet", WeaponLooks.RifleBullet);
+        catalog.Register("TouchBullet", WeaponLooks.TouchBullet);
+        catalog.Register(Effects.BloodSplashName, Effects.BloodSplash);
         return catalog;
     }
 }

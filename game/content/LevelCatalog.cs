@@ -20,9 +20,9 @@ public sealed class LevelCatalog
     {
         string indexPath = Path.Combine(folder, "index.json");
         string indexDisplay = Path.GetRelativePath(displayRoot, indexPath);
-        if (!File.Exists(indexPath))
+        if (!File.Exists(indexPath) && !Directory.Exists(indexPath))
         {
-            report.Add(indexDisplay, "$", "the level index is missing");
+            report.Add(indexDisplay, "$", Directory.Exists(folder) ? "the level index is missing" : "the levels folder is missing");
             return;
         }
         using (var document = ContentFiles.Parse(indexPath, indexDisplay, report))
@@ -35,6 +35,7 @@ public sealed class LevelCatalog
         }
         if (Index.levels.Count == 0)
             report.Add(indexDisplay, "$.levels", "the index lists no level");
+        new RangeCheck(report, indexDisplay).Length("$.levels", Index.levels.Count, MaxLevels, "levels");
         // Each removal shifts the entries behind it, so every number must fit the list as it is by then.
         for (int i = 0, remaining = Index.levels.Count; i < Index.outLevelWhenClearance.Count; i++, remaining--)
         {
@@ -59,6 +60,11 @@ public sealed class LevelCatalog
             }
             string path = Path.Combine(folder, name);
             string display = Path.GetRelativePath(displayRoot, path);
+            if (Directory.Exists(path))
+            {
+                report.Add(indexDisplay, $"$.levels[{i}]", $"{display} is a folder, not a level file");
+                continue;
+            }
             if (!File.Exists(path))
             {
                 report.Add(indexDisplay, $"$.levels[{i}]", $"the level file {display} does not exist");
@@ -85,6 +91,8 @@ public sealed class LevelCatalog
             LevelFloorRules.Check(level, display, report);
         return report.Problems.Count == before ? level : null;
     }
+
+    public const int MaxLevels = 100;
 
     // Index entries are names inside the levels folder, never paths that lead out of it.
     private static bool IsPlainFileName(string name) =>

@@ -106,7 +106,7 @@ public static class LevelFloorRules
 
     // The random offset moves a place anywhere in a square; a convex obstacle-free square is checked at its corners and centre.
     private static bool Covered(NavigationGrid grid, Vector3 at, float spread) =>
-        grid.IsWalkable(at)
+        MathUtil.IsFinite(at) && float.IsFinite(spread) && grid.IsWalkable(at)
         && grid.IsWalkable(at + new Vector3(spread, 0f, spread)) && grid.IsWalkable(at + new Vector3(-spread, 0f, spread))
         && grid.IsWalkable(at + new Vector3(spread, 0f, -spread)) && grid.IsWalkable(at + new Vector3(-spread, 0f, -spread));
 

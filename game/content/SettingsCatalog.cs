@@ -19,6 +19,8 @@ public sealed class SettingsCatalog : IContentResolver
         [nameof(TowerSetting)] = typeof(TowerSetting),
     };
 
+    public const int MaxFiles = 500;
+
     private readonly Dictionary<string, Asset> assets = new(StringComparer.Ordinal);
     private readonly TemplateCatalog templates;
 
@@ -41,10 +43,21 @@ public sealed class SettingsCatalog : IContentResolver
     {
         if (!Directory.Exists(folder))
         {
-            report.Add(Path.Combine(displayRoot, "settings"), "$", "the settings folder is missing");
+            report.Add(Path.GetRelativePath(displayRoot, folder), "$", File.Exists(folder) ? "is a file, not the settings folder" : "the settings folder is missing");
             return;
         }
-        var files = Directory.GetFiles(folder, "*.json");
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(folder, "*.json");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            report.Add(Path.GetRelativePath(displayRoot, folder), "$", $"cannot be read: {error.Message}");
+            return;
+        }
+        if (new RangeCheck(report, Path.GetRelativePath(displayRoot, folder)).Length("$", files.Length, MaxFiles, "settings files") is false)
+            return;
         Array.Sort(files, StringComparer.Ordinal);
         var parsed = new List<(string Display, JsonDocument Document, Asset Asset)>();
         foreach (var path in files)
@@ -66,7 +79,7 @@ public sealed class SettingsCatalog : IContentResolver
             }
             if (!Kinds.TryGetValue(kind.GetString()!, out var type))
             {
-                report.Add(display, "$.kind", $"unknown kind \"{kind.GetString()}\"; expected one of {string.Join(", ", Kinds.Keys)}");
+                report.Add(display, "$.kind", $"unknown kind \"{AssetBinder.Shortened(kind.GetString()!)}\"; expected one of {string.Join(", ", Kinds.Keys)}");
                 continue;
             }
             var asset = (Asset)Activator.CreateInstance(type)!;

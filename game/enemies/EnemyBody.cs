@@ -134,6 +134,9 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
     public void CreateIn(BezierPath pathCreator)
     {
         myPath = pathCreator;
+        // The display learns the full health first, so its bar is full rather than clamped at its old maximum.
+        if (Display() is { } display)
+            display.Set(Setting.health);
         ChangeHealth(Setting.health);
     }
 
@@ -205,7 +208,9 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
     private void ChangeHealth(float value)
     {
         health = value;
-        if (healthUI.IsAlive() && healthUI!.GameObject.TryGetComponent<IHealthUI>(out var display))
-            display.ChangeHealth(health, false);
+        Display()?.ChangeHealth(health, false);
     }
+
+    private IHealthUI? Display() =>
+        healthUI.IsAlive() && healthUI!.GameObject.TryGetComponent<IHealthUI>(out var display) ? display : null;
 }

@@ -23,6 +23,15 @@ public sealed class GameManager : Singleton<GameManager>, ILevelBuild
     /// <summary>The interface object that receives the custom event "GameEnd".</summary>
     public GameObject? UiMap;
 
+    /// <summary>Not read by the game logic.</summary>
+    public UITimerView? timerView;
+
+    /// <summary>The count-down <see cref="ShowDeadCount"/> shows.</summary>
+    public UITimerCountView? countView;
+
+    /// <summary>Not read by the game logic.</summary>
+    public UIScoreListView? scoreListView;
+
     public GameObject? levelPrefab;
 
     /// <summary>The current level's spawner; it writes itself here on its first frame.</summary>
@@ -118,6 +127,15 @@ public sealed class GameManager : Singleton<GameManager>, ILevelBuild
             if (thisLevel.IsAlive() && thisLevel.bornPlace.IsAlive())
                 CameraManager.Instance.LookPosition(thisLevel.bornPlace.Position, 1.5f, 4f);
         });
+    }
+
+    /// <summary>Shows the count-down of <paramref name="rebornTime"/> whole seconds; <paramref name="callback"/> runs at its end.</summary>
+    public void ShowDeadCount(float rebornTime, Action callback)
+    {
+        if (!countView.IsAlive())
+            return;
+        countView.GameObject.SetActive(true);
+        countView.SetUp(rebornTime, callback, false);
     }
 
     // The list's slot still points at the previous scene's list until the new one's creation step.

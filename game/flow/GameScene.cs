@@ -17,6 +17,11 @@ public sealed class GameScene
     public const string SceneName = "Game";
     public const string PlayerCharacterName = "Player-Zenko";
 
+    /// <summary>The module the framework looks state classes up in.</summary>
+    public const string StateModuleName = "com.tamsel";
+
+    private const int BloodSplashesReady = 20;
+
     private readonly ContentLibrary content;
     private readonly List<LevelItemPuzzle> levels = new();
 
@@ -24,8 +29,8 @@ public sealed class GameScene
     public GameScene(ContentLibrary content)
     {
         this.content = content;
-        // State classes are found by name in the game's own assembly.
-        CodeModules.Main = CodeModule.FromAssembly(typeof(GameScene).Assembly);
+        // State classes are found by name in the module the framework's lookup names: here, the game's own assembly.
+        CodeModules.Main = CodeModule.FromAssembly(typeof(GameScene).Assembly, StateModuleName);
         for (int i = 0; i < content.Levels.Count; i++)
         {
             var level = content.Levels[i];
@@ -46,19 +51,46 @@ public sealed class GameScene
 
         var player = new GameObject("Player");
         var character = BuildCharacter(player.Transform, born, content.Settings.FindAsset(typeof(PlayerSetting), "Player") as PlayerSetting);
+        DirectionArrow.Build(character.Transform);
         manager.player = player;
 
         BuildCamera(character.Transform);
         BuildLight();
-        var screens = GameScreens.Build(level?.levelname ?? string.Empty);
+        bool fightZone = level?.levelPrefab?.Transform.Find("FightZones") is { ChildCount: > 0 };
+        var screens = GameScreens.Build(level?.levelname ?? string.Empty, fightZone);
         manager.UiMap = screens.GameObject;
-        GameUIController.Build();
+        var hud = GameUIController.Build();
+        screens.hud = hud;
+        manager.countView = BuildCountView(hud.Transform);
         BuildControls(character);
         new GameObject("DictPool").AddComponent<DictPool>();
+        BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();
         BuildWeapons(character.GetComponent<PlayerBody>());
         new GameObject(nameof(GoldManager)).AddComponent<GoldManager>().gold = content.Templates.Find("GoldPiece");
         Trace.EventLogListener.AddToScene();
+    }
+
+    private void BuildParticles()
+    {
+        var manager = new GameObject("ParticleSystemManager").AddComponent<ParticleSystemManager>();
+        manager.ParticleSystemItems.Add(new ParticleItem
+        {
+            type = EnemyDeadType.Blood,
+            Obj = content.Templates.Find(Content.Look.Effects.BloodSplashName),
+            defaultCreate = true,
+            defaultCount = BloodSplashesReady,
+        });
+    }
+
+    // The respawn count-down in the middle of the screen, hidden until asked for.
+    private static UITimerCountView BuildCountView(Transform canvas)
+    {
+        var label = Widgets.Label("DeadCount", canvas, Widgets.Center, new Vector2(0, 60), new Vector2(300, 160), string.Empty, 120f, Color.White);
+        var view = label.GameObject.AddComponent<UITimerCountView>();
+        view.text = label;
+        label.GameObject.SetActive(false);
+        return view;
     }
 
     private LevelControllerPuzzle BuildGameManager(out GameManager manager)

@@ -70,7 +70,7 @@ public sealed class LevelControllerPuzzle : Behaviour
             return 0;
         if (stored >= levelList.Count)
         {
-            Log.Info($"Saved level {stored + 1} is beyond the {levelList.Count} levels of this game; starting at the first level.");
+            Log.Info($"Saved level {(long)stored + 1} is beyond the {levelList.Count} levels of this game; starting at the first level.");
             return 0;
         }
         return stored;

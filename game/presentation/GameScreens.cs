@@ -5,21 +5,35 @@ using Engine.UI;
 using Tamsel;
 
 /// <summary>
-/// The interface screens of "UIMapNew": a start hint until the fight starts, and the win and lose panels shown on
-/// "GameEnd", whose button raises GameNext through the hub's action unit.
+/// The interface screens of "UIMapNew": a hint saying what to do next (start the fight, then hold the road), and the
+/// win and lose panels shown on "GameEnd", whose button raises GameNext through the hub's action unit. The heads-up
+/// display steps back when a panel shows.
 /// </summary>
 public sealed class GameScreens : Behaviour, ICustomEventReceiver
 {
+    public const string StartInZone = "Follow the arrow and stand still in the circle to call the enemies";
+    public const string StartByBuilding = "Pick up gold, then stand still on a build spot to build a tower";
+    public const string HoldTheRoad = "Stop the enemies before they reach your base!";
+
+    private const float FightHintTime = 4f;
+
     public GameObject? startHint;
+    public Text? hintText;
     public GameObject? winPanel;
     public GameObject? losePanel;
     public Text? levelTitle;
 
+    /// <summary>The heads-up display, faded out when a panel shows.</summary>
+    public GameUIController? hud;
+
     private readonly EventMangerUnitBool gameTypeUnit = new();
     private readonly EventManagerBoolUnits nextUnit = new() { type = EventManagerBoolUnits.EventManagerType.GameNext };
 
-    /// <summary>Builds the screens under a new screen canvas named "UIMapNew".</summary>
-    public static GameScreens Build(string levelName)
+    /// <summary>
+    /// Builds the screens under a new screen canvas named "UIMapNew"; <paramref name="hasFightZone"/> says whether the
+    /// level starts its fight from a zone or from the first building.
+    /// </summary>
+    public static GameScreens Build(string levelName, bool hasFightZone = false)
     {
         var canvas = Widgets.ScreenCanvas("UIMapNew", sortingOrder: 10);
         var t = canvas.Transform;
@@ -27,8 +41,8 @@ public sealed class GameScreens : Behaviour, ICustomEventReceiver
         screens.levelTitle = Widgets.Label("LevelTitle", t, Widgets.Top, new Vector2(0, -40), new Vector2(600, 60), levelName, 40f, Color.White);
 
         var hint = Widgets.Panel("StartHint", t, Widgets.Bottom, new Vector2(0, 90), new Vector2(820, 80), new Color(0f, 0f, 0f, 0.45f));
-        Widgets.Label("Text", hint.Transform, Widgets.Center, Vector2.Zero, new Vector2(800, 70),
-            "Pick up gold, then stand still on a build spot to build a tower", 28f, Color.White);
+        screens.hintText = Widgets.Label("Text", hint.Transform, Widgets.Center, Vector2.Zero, new Vector2(800, 70),
+            hasFightZone ? StartInZone : StartByBuilding, 28f, Color.White);
         screens.startHint = hint.GameObject;
 
         screens.winPanel = EndPanel(t, "WinPanel", "Level cleared!", "Next level", new Color(0.18f, 0.62f, 0.3f, 0.92f), screens);
@@ -58,7 +72,17 @@ public sealed class GameScreens : Behaviour, ICustomEventReceiver
     {
         bool running = gameTypeUnit.result;
         SceneVariables.Set(GameManager.GameTypeVariable, running);
-        if (running && startHint.IsAlive())
+        if (!running || !startHint.IsAlive() || !startHint.ActiveSelf)
+            return;
+        // The fight is on: say what matters now for a moment, then clear the screen.
+        if (hintText.IsAlive())
+            hintText.Content = HoldTheRoad;
+        CommonTamsel.Invoke(FightHintTime, HideHint);
+    }
+
+    private void HideHint()
+    {
+        if (startHint.IsAlive())
             startHint.SetActive(false);
     }
 
@@ -66,9 +90,11 @@ public sealed class GameScreens : Behaviour, ICustomEventReceiver
     {
         if (eventName != GameManager.GameEndEvent || arguments.Length == 0 || arguments[0] is not bool win)
             return;
-        if (startHint.IsAlive())
-            startHint.SetActive(false);
+        HideHint();
         (win ? winPanel : losePanel)?.SetActive(true);
+        // The display steps back behind the panel.
+        if (hud.IsAlive())
+            hud.GameTypeChange(false);
     }
 
     /// <summary>The panels' button: go on to the next attempt.</summary>

@@ -19,9 +19,10 @@ public static class WorldBar
         Color back, Color fill)
     {
         var bar = Child(parent, name);
-        bar.Transform.LocalPosition = localPosition;
         var canvas = bar.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // Placed once it is a world canvas: until then a canvas in the scene keeps its transform on the screen.
+        bar.Transform.LocalPosition = localPosition;
         var rect = canvas.RectTransform;
         rect.SizeDelta = new Vector2(UnitsAcross, UnitsAcross * height / width);
         bar.Transform.LocalScale = new Vector3(width / UnitsAcross);

@@ -35,9 +35,9 @@ public sealed class DesktopBackend
     /// <summary>Opens the window and runs until it is closed or the settings say stop. Returns the exit code.</summary>
     public int Run()
     {
-        if (!DisplayProbe.HasDisplay())
+        if (DisplayProbe.Probe() is { Available: false } display)
         {
-            Log.Error(DisplayProbe.NoDisplayMessage);
+            Log.Error(display.Message);
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -50,7 +50,20 @@ public static class EnemyRig
         body.Agent = agent;
         body.Cap = cap;
         body.IsBoss = boss;
+        body.HealthUI = HealthBar(root, size, boss);
         return body;
+    }
+
+    // A bar over the head, always shown, so the player reads the crowd at a glance; a boss's is orange.
+    private static Transform HealthBar(GameObject root, float size, bool boss)
+    {
+        var (slider, group) = WorldBar.Build(root.Transform, "HealthBar", new Vector3(0f, 1.75f * size + 0.25f, 0f), 0.5f + 0.4f * size, 0.12f,
+            new Color(0.1f, 0.05f, 0.05f, 0.75f), boss ? new Color(1f, 0.55f, 0.1f, 1f) : new Color(0.9f, 0.15f, 0.15f, 1f));
+        var bar = slider.GameObject.AddComponent<UIHealthBar>();
+        bar.healthSlider = slider;
+        bar.cGroup = group;
+        bar.autoHide = false;
+        return slider.Transform;
     }
 
     // A bouncing waddle of the model.

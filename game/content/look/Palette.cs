@@ -26,7 +26,7 @@ public static class Palette
     public static readonly Material WeaponBorder = Make("weapon-border", "#3C8DD0");
     public static readonly Material Pedestal = Make("pedestal", "#8E98A6");
     public static readonly Material BornPlace = Make("born-place", "#FFFFFF", transparent: 0.55f);
-    public static readonly Material FightZone = Make("fight-zone", "#E8503A", transparent: 0.45f);
+    public static readonly Material FightZone = Make("fight-zone", "#E8503A", transparent: 0.7f);
     public static readonly Material NextZone = Make("next-zone", "#45C7F0", transparent: 0.5f);
     public static readonly Material Gold = Make("gold", "#FFC83D", emission: "#3A2A00");
 

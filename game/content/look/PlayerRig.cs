@@ -29,7 +29,13 @@ public static class PlayerRig
         puppet.ani = ani;
         var hands = character.AddComponent<InteractionSystem>();
         var mount = Shapes.Empty(character.Transform, WeaponMount, System.Numerics.Vector3.Zero);
-        var bar = HealthBarLook.Build(character.Transform, 2.05f, Color.FromHex("#5BD15B"), autoHide: false, width: 110f);
+        var (slider, group) = WorldBar.Build(character.Transform, "HealthBar", new System.Numerics.Vector3(0f, 2.1f, 0f), 1.1f, 0.14f,
+            new Color(0.05f, 0.1f, 0.05f, 0.75f), Color.FromHex("#5BD15B"));
+        var bar = slider.GameObject.AddComponent<UIHealthBar>();
+        bar.healthSlider = slider;
+        bar.cGroup = group;
+        // The player's own bar always shows: it is how the player reads its health.
+        bar.autoHide = false;
         var body = character.AddComponent<PlayerBody>();
         body.AutoName = true;
         body.InitialState = PlayerState.Idle;

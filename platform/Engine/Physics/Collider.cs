@@ -5,9 +5,11 @@ namespace Engine.Physics;
 /// <summary>
 /// A collision shape on a game object: solid, or a trigger volume when <see cref="IsTrigger"/>. Its layer is its
 /// object's. Without a <see cref="Rigidbody"/> on the object or above it, the collider is static: it follows its
-/// transform, placed (not simulated) before each physics step. The shape takes the object's scale.
-/// A trigger reports every collider it overlaps, static ones included, except colliders of its own object, of its
-/// own rigid body, and of its parents and children, and pairs of layers the collision table keeps apart.
+/// transform, placed (not simulated) before each physics step; once a script moves it, it is placed as a kinematic
+/// body. The shape takes the object's scale.
+/// A trigger reports every collider it overlaps, static ones included, except colliders of its own object and of its
+/// own rigid body, and pairs of layers the collision table keeps apart. A collider above or below the trigger in the
+/// hierarchy is reported when it is on a body of its own (a static collider, or another rigid body).
 /// </summary>
 public abstract class Collider : Component
 {
@@ -18,6 +20,13 @@ public abstract class Collider : Component
     internal PhysicsBody? Body;
     internal int Id;
     internal Vector3 BuiltScale;
+
+    private int triggerIndex = -1;
+
+    internal struct TriggerSlot : IListSlot<Collider>
+    {
+        public static ref int Of(Collider item) => ref item.triggerIndex;
+    }
 
     // The rigid body this collider last belonged to, so exit calls after it leaves still reach that body's object.
     internal Rigidbody? LastOwner;

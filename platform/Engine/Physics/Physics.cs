@@ -18,6 +18,12 @@ public static class Physics
     // Row a holds, as bits, the layers that layer a does not collide with; kept symmetric.
     private static readonly int[] IgnoreRows = new int[32];
 
+    /// <summary>Counts changes to the table, so the physics world can tell when its pair lists must be rebuilt.</summary>
+    internal static int TableVersion { get; private set; }
+
+    /// <summary>The layers that collide with <paramref name="layer"/> (0–31, unchecked), as a mask.</summary>
+    internal static int CollidingLayers(int layer) => ~IgnoreRows[layer];
+
     /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> pass through each other (solids and triggers) or not.</summary>
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
@@ -33,6 +39,7 @@ public static class Physics
             IgnoreRows[a] &= ~(1 << b);
             IgnoreRows[b] &= ~(1 << a);
         }
+        TableVersion++;
     }
 
     public static bool GetIgnoreLayerCollision(int a, int b) =>
@@ -46,7 +53,11 @@ public static class Physics
     }
 
     /// <summary>Makes every layer collide with every other again.</summary>
-    public static void ResetCollisionMatrix() => Array.Clear(IgnoreRows);
+    public static void ResetCollisionMatrix()
+    {
+        Array.Clear(IgnoreRows);
+        TableVersion++;
+    }
 
     public static Vector3 Gravity
     {

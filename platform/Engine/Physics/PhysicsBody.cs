@@ -53,11 +53,77 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>The body's shapes that are Jitter2 shapes (the solid ones).</summary>
+    public int SolidShapeCount;
+
+    // Further than this in one step is a jump, not a walk: the body is filed again at once and its contacts dropped.
+    private const float JumpDistance = 1f;
+
+    /// <summary>Sets the body's pose to its transform's, at once (a teleport: contacts are dropped, the tree updated).</summary>
     public void Place()
     {
-        Body.Position = Transform.Position.ToJ();
-        Body.Orientation = Transform.Rotation.ToJ();
+        var position = Transform.Position.ToJ();
+        var rotation = Transform.Rotation.ToJ();
         SyncedVersion = Transform.Version;
+        if (IsDynamic || SolidShapeCount == 0)
+        {
+            Body.Position = position;
+            Body.Orientation = rotation;
+            return;
+        }
+        Teleport(position, rotation);
+    }
+
+    /// <summary>
+    /// Sets the body's pose to its transform's before a step. A kinematic (or script-moved static) body's pose is
+    /// written as it stands and the body kept awake: the step's own broad-phase update then files its shapes once,
+    /// and only those that left their margin. A body that jumps, and a dynamic body, are teleported.
+    /// </summary>
+    public void PlaceForStep(float step)
+    {
+        if (IsDynamic)
+        {
+            Place();
+            return;
+        }
+        var position = Transform.Position.ToJ();
+        var rotation = Transform.Rotation.ToJ();
+        SyncedVersion = Transform.Version;
+        ref var data = ref Body.Data;
+        if (SolidShapeCount == 0)
+        {
+            // Nothing of it is in Jitter2's tree: the pose is all there is to keep.
+            data.Position = position;
+            data.Orientation = rotation;
+            return;
+        }
+        var moved = position - data.Position;
+        if (Body.MotionType == MotionType.Static || moved.LengthSquared() > JumpDistance * JumpDistance)
+        {
+            // A static body that a script moves becomes kinematic: only active bodies follow their pose in the step.
+            if (Body.MotionType == MotionType.Static)
+                Body.MotionType = MotionType.Kinematic;
+            Teleport(position, rotation);
+            return;
+        }
+        var velocity = moved * (1f / step);
+        for (int i = 0; i < Shapes.Count; i++)
+            Shapes[i].PlacementVelocity = velocity;
+        data.Position = position;
+        data.Orientation = rotation;
+        // A kinematic body at rest falls asleep, and a sleeping body's shapes are not refreshed by the step.
+        Body.SetActivationState(true);
+    }
+
+    private void Teleport(Jitter2.LinearMath.JVector position, Jitter2.LinearMath.JQuaternion rotation)
+    {
+        for (int i = 0; i < Shapes.Count; i++)
+            Shapes[i].PlacementVelocity = default;
+        // Orientation first without a tree update; the position setter then files every shape once.
+        Body.Data.Orientation = rotation;
+        Body.Position = position;
+        if (Body.MotionType == MotionType.Kinematic)
+            Body.SetActivationState(true);
     }
 
     public void ApplySettings()
@@ -73,6 +139,9 @@ internal sealed class PhysicsBody
                 Body.Velocity = default;
                 Body.AngularVelocity = default;
             }
+            // A simulated body's tree margin comes from its own velocity.
+            for (int i = 0; i < Shapes.Count; i++)
+                Shapes[i].PlacementVelocity = default;
         }
         Body.AffectedByGravity = owner.UseGravity;
         Body.Damping = (MathF.Min(owner.Drag * 0.02f, 1f), MathF.Min(owner.AngularDrag * 0.02f, 1f));

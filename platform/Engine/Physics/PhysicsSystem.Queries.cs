@@ -10,6 +10,7 @@ public sealed partial class PhysicsSystem
     private readonly DynamicTree.RayCastFilterPost rayAllPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly List<IDynamicTreeProxy> queryCandidates = new(64);
+    private readonly List<ColliderShape> triggerCandidates = new(32);
 
     // The filter of the query in progress (queries run one at a time on the main thread).
     private int queryMask;
@@ -80,11 +81,40 @@ public sealed partial class PhysicsSystem
         // An explicit bound always: the tree's unbounded overload missed hits here.
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, rayPre, null, out var proxy, out var normal, out var lambda);
+        if (found && proxy is ColliderShape shape)
+        {
+            hit = new RaycastHit { Collider = shape.Collider, Point = origin + dir * lambda, Normal = normal.ToV(), Distance = lambda };
+            limit = lambda;
+        }
+        else
+        {
+            found = false;
+        }
+        if (triggers)
+        {
+            GatherTriggersAlong(origin, dir, limit);
+            for (int i = 0; i < triggerCandidates.Count; i++)
+            {
+                var candidate = triggerCandidates[i];
+                if (Accepts(candidate) && PlacedGeometry(candidate).RayCast(origin, dir, out var n, out float l) && l <= limit)
+                {
+                    hit = new RaycastHit { Collider = candidate.Collider, Point = origin + dir * l, Normal = n, Distance = l };
+                    limit = l;
+                    found = true;
+                }
+            }
+            triggerCandidates.Clear();
+        }
         EndQuery();
-        if (!found || proxy is not ColliderShape shape)
-            return false;
-        hit = new RaycastHit { Collider = shape.Collider, Point = origin + dir * lambda, Normal = normal.ToV(), Distance = lambda };
-        return true;
+        return found;
+    }
+
+    // Trigger volumes are not in Jitter2's tree: the ray's own box finds them in the engine's index.
+    private void GatherTriggersAlong(Vector3 origin, Vector3 dir, float limit)
+    {
+        triggerCandidates.Clear();
+        var end = origin + dir * MathF.Min(limit, 1e7f);
+        GatherTriggers(Vector3.Min(origin, end), Vector3.Max(origin, end), queryMask, triggerCandidates);
     }
 
     internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, RaycastHit[] results)
@@ -100,6 +130,17 @@ public sealed partial class PhysicsSystem
         BeginQuery(mask, triggers);
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         world.DynamicTree.RayCast(origin.ToJ(), rayDirection.ToJ(), limit, rayPre, rayAllPost, out _, out _, out _);
+        if (triggers)
+        {
+            GatherTriggersAlong(origin, rayDirection, limit);
+            for (int i = 0; i < triggerCandidates.Count && rayAllCount < results.Length; i++)
+            {
+                var candidate = triggerCandidates[i];
+                if (Accepts(candidate) && PlacedGeometry(candidate).RayCast(origin, rayDirection, out var n, out float l) && l <= limit)
+                    results[rayAllCount++] = new RaycastHit { Collider = candidate.Collider, Point = origin + rayDirection * l, Normal = n, Distance = l };
+            }
+            triggerCandidates.Clear();
+        }
         EndQuery();
         rayAllResults = null;
         int count = rayAllCount;
@@ -134,6 +175,18 @@ public sealed partial class PhysicsSystem
             if (Vector3.DistanceSquared(PlacedGeometry(shape).ClosestPoint(center), center) <= radius * radius)
                 results[count++] = shape.Collider;
         }
+        if (triggers)
+        {
+            triggerCandidates.Clear();
+            GatherTriggers(center - new Vector3(radius), center + new Vector3(radius), mask, triggerCandidates);
+            for (int i = 0; i < triggerCandidates.Count && count < results.Length; i++)
+            {
+                var shape = triggerCandidates[i];
+                if (Accepts(shape) && Vector3.DistanceSquared(PlacedGeometry(shape).ClosestPoint(center), center) <= radius * radius)
+                    results[count++] = shape.Collider;
+            }
+            triggerCandidates.Clear();
+        }
         EndQuery();
         queryCandidates.Clear();
         return count;
@@ -148,6 +201,17 @@ public sealed partial class PhysicsSystem
         {
             if (Accepts(queryCandidates[i]))
                 found = Vector3.DistanceSquared(PlacedGeometry((ColliderShape)queryCandidates[i]).ClosestPoint(center), center) <= radius * radius;
+        }
+        if (triggers && !found)
+        {
+            triggerCandidates.Clear();
+            GatherTriggers(center - new Vector3(radius), center + new Vector3(radius), mask, triggerCandidates);
+            for (int i = 0; i < triggerCandidates.Count && !found; i++)
+            {
+                if (Accepts(triggerCandidates[i]))
+                    found = Vector3.DistanceSquared(PlacedGeometry(triggerCandidates[i]).ClosestPoint(center), center) <= radius * radius;
+            }
+            triggerCandidates.Clear();
         }
         EndQuery();
         queryCandidates.Clear();
@@ -166,8 +230,11 @@ public sealed partial class PhysicsSystem
         BeginQuery(mask, triggers, ignore, accept);
         bool found = world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), limit, sweepPre, null,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
+        found = found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
+        if (triggers)
+            found |= SweepTriggers(new CapsuleSupport(radius, 0f), Quaternion.Identity, origin, radius, dir, found ? hit.Distance : limit, ref hit);
         EndQuery();
-        return found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
+        return found;
     }
 
     internal bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, float maxDistance, int mask,
@@ -186,8 +253,11 @@ public sealed partial class PhysicsSystem
         BeginQuery(mask, triggers, ignore, accept);
         bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation.ToJ(), middle.ToJ(), dir.ToJ(), limit, sweepPre, null,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
+        found = found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
+        if (triggers)
+            found |= SweepTriggers(new CapsuleSupport(radius, halfLength), orientation, middle, radius + halfLength, dir, found ? hit.Distance : limit, ref hit);
         EndQuery();
-        return found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
+        return found;
     }
 
     /// <summary>
@@ -224,6 +294,41 @@ public sealed partial class PhysicsSystem
         EndQuery();
         queryCandidates.Clear();
         return count;
+    }
+
+    /// <summary>
+    /// Sweeps <paramref name="support"/> against the accepted trigger volumes along the way; replaces
+    /// <paramref name="hit"/> by a nearer one within <paramref name="limit"/> and says whether it did.
+    /// </summary>
+    private bool SweepTriggers(CapsuleSupport support, Quaternion orientation, Vector3 position, float reach, Vector3 dir, float limit,
+        ref RaycastHit hit)
+    {
+        triggerCandidates.Clear();
+        var end = position + dir * MathF.Min(limit, 1e7f);
+        GatherTriggers(Vector3.Min(position, end) - new Vector3(reach), Vector3.Max(position, end) + new Vector3(reach), queryMask, triggerCandidates);
+        bool found = false;
+        var jOrientation = orientation.ToJ();
+        var jPosition = position.ToJ();
+        var sweep = dir.ToJ();
+        var still = Jitter2.LinearMath.JVector.Zero;
+        for (int i = 0; i < triggerCandidates.Count; i++)
+        {
+            var shape = triggerCandidates[i];
+            if (!Accepts(shape))
+                continue;
+            var body = shape.Collider.Body!.Body;
+            if (!NarrowPhase.Sweep(support, shape, jOrientation, body.Orientation, jPosition, body.Position, sweep, still,
+                    out _, out var pointB, out var normal, out float lambda) || lambda > limit)
+                continue;
+            if (MakeSweepHit(shape, pointB, normal, lambda, dir, out var candidate))
+            {
+                hit = candidate;
+                limit = lambda;
+                found = true;
+            }
+        }
+        triggerCandidates.Clear();
+        return found;
     }
 
     private static bool MakeSweepHit(IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda, Vector3 dir, out RaycastHit hit)

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 
 namespace Engine.Physics;
@@ -43,12 +45,24 @@ public sealed partial class PhysicsSystem
     private static Collider? callArgument;
     private static Collision? collisionArgument;
 
-    private readonly List<Collider> triggers = new(64);
-    private readonly List<IDynamicTreeProxy> candidates = new(64);
+    private readonly IndexedList<Collider, Collider.TriggerSlot> triggers = new(64);
+    private readonly List<ColliderShape> candidates = new(64);
+
+    // Per layer: the solid shapes and the trigger shapes, each in an index of their own; a layer bit is set in
+    // filledLayers while either holds something.
+    private readonly ColliderIndex?[] solidIndex = new ColliderIndex?[32];
+    private readonly ColliderIndex?[] triggerIndex = new ColliderIndex?[32];
+    private int filledLayers;
+    private int triggerLayers;
+
+    // Touching pairs of the last step and of this one, each sorted by key (the calls go in that order).
     private List<TriggerPair> previousPairs = new(256);
     private List<TriggerPair> currentPairs = new(256);
-    private HashSet<long> previousKeys = new(256);
-    private HashSet<long> currentKeys = new(256);
+    private List<long> previousKeys = new(256);
+    private List<long> currentKeys = new(256);
+
+    // Bumped when the pair lists are dropped (a scene unloading from inside a callback), so a pass in progress stops.
+    private int pairEpoch;
     private readonly List<ContactEvent> contacts = new(32);
     private readonly Collision collisionForA = new();
     private readonly Collision collisionForB = new();
@@ -59,15 +73,8 @@ public sealed partial class PhysicsSystem
 
     private void AddTrigger(Collider collider) => triggers.Add(collider);
 
-    private void RemoveTrigger(Collider collider)
-    {
-        int index = triggers.IndexOf(collider);
-        if (index < 0)
-            return;
-        // PERF: swap-remove; the pair order only decides the order of calls within one step.
-        triggers[index] = triggers[^1];
-        triggers.RemoveAt(triggers.Count - 1);
-    }
+    // The list's order only decides the order pairs are collected in; the calls go in the pairs' key order.
+    private void RemoveTrigger(Collider collider) => triggers.Remove(collider);
 
     private void ClearTriggerState()
     {
@@ -75,35 +82,102 @@ public sealed partial class PhysicsSystem
         currentPairs.Clear();
         previousKeys.Clear();
         currentKeys.Clear();
+        pairEpoch++;
+    }
+
+    private ColliderIndex IndexOf(ColliderShape shape) =>
+        (shape.IsTrigger ? triggerIndex : solidIndex)[shape.Layer]!;
+
+    private void AddToIndex(ColliderShape shape)
+    {
+        var indexes = shape.IsTrigger ? triggerIndex : solidIndex;
+        var index = indexes[shape.Layer] ??= new ColliderIndex();
+        index.Add(shape);
+        filledLayers |= 1 << shape.Layer;
+        if (shape.IsTrigger)
+            triggerLayers |= 1 << shape.Layer;
+    }
+
+    private void RemoveFromIndex(ColliderShape shape)
+    {
+        int layer = shape.Layer;
+        IndexOf(shape).Remove(shape);
+        if ((solidIndex[layer]?.Count ?? 0) + (triggerIndex[layer]?.Count ?? 0) == 0)
+            filledLayers &= ~(1 << layer);
+        if ((triggerIndex[layer]?.Count ?? 0) == 0)
+            triggerLayers &= ~(1 << layer);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the trigger shapes on layers of <paramref name="mask"/> whose boxes overlap the box given.</summary>
+    private void GatherTriggers(Vector3 min, Vector3 max, int mask, List<ColliderShape> into)
+    {
+        int layers = mask & triggerLayers;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            triggerIndex[layer]!.Query(min, max, into);
+        }
     }
 
     internal void QueueContact(PhysicsBody a, PhysicsBody b, bool begin) => contacts.Add(new ContactEvent(a, b, begin));
 
-    /// <summary>Finds the trigger pairs touching now and sends enter, stay and exit from the change since the last step.</summary>
+    /// <summary>
+    /// Finds the trigger pairs touching now and sends, from the change since the last step, first every exit and then
+    /// the enters and stays, each in the order of the pairs' keys: a collider switched off and on again between two
+    /// steps leaves before it enters again, and the calls never depend on where things stand in memory.
+    /// </summary>
     internal void UpdateTriggers()
     {
         currentPairs.Clear();
         currentKeys.Clear();
         for (int i = 0; i < triggers.Count; i++)
             CollectPairs(triggers[i]);
+        CollectionsMarshal.AsSpan(currentKeys).Sort(CollectionsMarshal.AsSpan(currentPairs));
 
-        for (int i = 0; i < currentPairs.Count; i++)
+        int epoch = pairEpoch;
+        int c = 0;
+        for (int p = 0; p < previousPairs.Count && epoch == pairEpoch; p++)
         {
-            var pair = currentPairs[i];
-            if (pair.A.Body is null || pair.B.Body is null)
+            long key = previousKeys[p];
+            while (c < currentKeys.Count && currentKeys[c] < key)
+                c++;
+            if (c < currentKeys.Count && currentKeys[c] == key)
                 continue;
-            var call = previousKeys.Contains(pair.Key) ? StayCall : EnterCall;
-            Deliver(pair.A, pair.B, call);
-            Deliver(pair.B, pair.A, call);
-        }
-        for (int i = 0; i < previousPairs.Count; i++)
-        {
-            var pair = previousPairs[i];
-            if (currentKeys.Contains(pair.Key))
-                continue;
+            var pair = previousPairs[p];
             Deliver(pair.A, pair.B, ExitCall);
             Deliver(pair.B, pair.A, ExitCall);
         }
+
+        int kept = 0;
+        int before = 0;
+        for (int i = 0; i < currentPairs.Count && epoch == pairEpoch; i++)
+        {
+            var pair = currentPairs[i];
+            long key = currentKeys[i];
+            while (before < previousKeys.Count && previousKeys[before] < key)
+                before++;
+            bool stays = before < previousKeys.Count && previousKeys[before] == key;
+            // A side that left during this pass's calls gets its exit at the next step if it was inside, and
+            // nothing at all if it had not entered yet.
+            if (pair.A.Body is not null && pair.B.Body is not null)
+            {
+                var call = stays ? StayCall : EnterCall;
+                Deliver(pair.A, pair.B, call);
+                Deliver(pair.B, pair.A, call);
+            }
+            else if (!stays)
+            {
+                continue;
+            }
+            currentPairs[kept] = pair;
+            currentKeys[kept] = key;
+            kept++;
+        }
+        if (epoch != pairEpoch)
+            return;
+        currentPairs.RemoveRange(kept, currentPairs.Count - kept);
+        currentKeys.RemoveRange(kept, currentKeys.Count - kept);
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
     }
@@ -112,34 +186,37 @@ public sealed partial class PhysicsSystem
     {
         if (trigger.Shape is not { } shape || trigger.Body is not { } body)
             return;
+        int layers = Physics.CollidingLayers(shape.Layer) & filledLayers;
+        if (layers == 0)
+            return;
         candidates.Clear();
-        var box = shape.WorldBoundingBox;
-        world.DynamicTree.Query(candidates, box);
-        int layer = trigger.GameObject.Layer;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            solidIndex[layer]?.Query(shape.Min, shape.Max, candidates);
+            triggerIndex[layer]?.Query(shape.Min, shape.Max, candidates);
+        }
+        var rigidA = body.Body;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not ColliderShape other || other == shape)
-                continue;
+            var other = candidates[i];
             var otherCollider = other.Collider;
             var otherBody = otherCollider.Body;
-            if (otherBody is null || otherBody == body || otherCollider.GameObject == trigger.GameObject)
+            // Parts of one body, and colliders of one object, never trigger each other (a character's pickup volume
+            // and its own capsule); a collider above or below the trigger on a body of its own does.
+            if (other == shape || otherBody is null || otherBody == body || otherCollider.GameObject == trigger.GameObject)
                 continue;
             // Two triggers meet once, from the side with the lower id.
-            if (otherCollider.IsTrigger && otherCollider.Id < trigger.Id)
+            if (other.IsTrigger && otherCollider.Id < trigger.Id)
                 continue;
-            if (Physics.GetIgnoreLayerCollision(layer, otherCollider.GameObject.Layer))
-                continue;
-            // An object's own parts never trigger each other (a character's pickup volume and its own capsule).
-            if (otherCollider.Transform.IsChildOf(trigger.Transform) || trigger.Transform.IsChildOf(otherCollider.Transform))
-                continue;
-            var rigidA = body.Body;
             var rigidB = otherBody.Body;
             if (!NarrowPhase.Overlap(shape, other, rigidA.Orientation, rigidB.Orientation, rigidA.Position, rigidB.Position))
                 continue;
-            long key = PairKey(trigger.Id, otherCollider.Id);
-            if (currentKeys.Add(key))
-                currentPairs.Add(new TriggerPair(trigger, otherCollider, key));
+            currentPairs.Add(new TriggerPair(trigger, otherCollider, PairKey(trigger.Id, otherCollider.Id)));
+            currentKeys.Add(PairKey(trigger.Id, otherCollider.Id));
         }
+        candidates.Clear();
     }
 
     private static long PairKey(int a, int b) =>

@@ -17,6 +17,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsBody> bodies = new(256);
     private readonly List<Collider> colliderBuffer = new(8);
     private readonly List<PhysicsBody> wakeRequests = new(16);
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
+    private int layerTableVersion;
     private int nextColliderId = 1;
 
     public PhysicsSystem()
@@ -28,6 +30,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new ContactFilter(),
         };
+        treeFilter = TreeFilter;
+        world.DynamicTree.Filter = treeFilter;
+        layerTableVersion = Physics.TableVersion;
         world.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
         rayPre = RayPre;
         rayAllPost = RayAllPost;
@@ -54,6 +59,11 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal int BodyCount => bodies.Count;
 
+    /// <summary>Shapes in Jitter2's broad phase, and the candidate pairs it keeps among them.</summary>
+    internal int BroadPhaseShapeCount => world.DynamicTree.Proxies.Count;
+
+    internal int BroadPhasePairCount => world.DynamicTree.HashSetInfo.Item2;
+
     /// <summary>Gravity for dynamic bodies, units per second squared.</summary>
     public System.Numerics.Vector3 Gravity
     {
@@ -61,9 +71,23 @@ public sealed partial class PhysicsSystem : EngineSystem
         set => world.Gravity = value.ToJ();
     }
 
+    /// <summary>
+    /// Whether fixed steps run the physics world. Switched off, bodies stay where they are, nothing is simulated and
+    /// no trigger or collision call is made; colliders still join and leave the world.
+    /// </summary>
+    public bool Simulating { get; set; } = true;
+
     protected internal override void FixedStep(float step)
     {
-        PlaceMovedBodies();
+        if (!Simulating)
+            return;
+        if (layerTableVersion != Physics.TableVersion)
+        {
+            // Pairs the old table kept out of Jitter2's lists must be found again: setting the filter rebuilds them.
+            layerTableVersion = Physics.TableVersion;
+            world.DynamicTree.Filter = treeFilter;
+        }
+        PlaceMovedBodies(step);
         world.Step(step, multiThread: false);
         KeepWokenBodiesAwake();
         CopyDynamicBodiesBack();
@@ -81,7 +105,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         wakeRequests.Clear();
     }
 
-    /// <summary>Puts every transform moved since the last step into its body.</summary>
+    /// <summary>Puts every transform moved since the last step into its body at once, so queries see it now.</summary>
     internal void PlaceMovedBodies()
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -91,13 +115,35 @@ public sealed partial class PhysicsSystem : EngineSystem
                 continue;
             RefreshScale(body);
             body.Place();
-            // The step refreshes only awake bodies' proxies; static and sleeping ones must be refreshed here so that
-            // the tree (and the queries and trigger pass that use it) sees the move.
-            if (!body.IsDynamic && (!body.Body.IsActive || body.Body.MotionType == MotionType.Static))
-            {
-                for (int s = 0; s < body.Shapes.Count; s++)
-                    world.DynamicTree.Update(body.Shapes[s]);
-            }
+            RefreshBoxes(body);
+        }
+    }
+
+    /// <summary>Puts every transform moved since the last step into its body; the step files them in its tree.</summary>
+    private void PlaceMovedBodies(float step)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Transform.Version == body.SyncedVersion)
+                continue;
+            RefreshScale(body);
+            body.PlaceForStep(step);
+            RefreshBoxes(body);
+        }
+    }
+
+    /// <summary>Refiles the body's shapes in the engine's index from the body's pose.</summary>
+    private void RefreshBoxes(PhysicsBody body)
+    {
+        var position = body.Body.Position.ToV();
+        var rotation = body.Body.Orientation.ToQ();
+        for (int s = 0; s < body.Shapes.Count; s++)
+        {
+            var shape = body.Shapes[s];
+            float previousLowEdge = shape.Min.X;
+            shape.PlaceBox(position, rotation);
+            IndexOf(shape).Moved(shape, previousLowEdge);
         }
     }
 
@@ -134,6 +180,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             transform.Position = body.Body.Position.ToV();
             transform.Rotation = body.Body.Orientation.ToQ();
             body.SyncedVersion = transform.Version;
+            RefreshBoxes(body);
         }
     }
 
@@ -267,8 +314,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         var local = world.PlacedBy(System.Numerics.Vector3.Zero, inverse);
         var relative = System.Numerics.Vector3.Transform(-body.Transform.Position, inverse);
         local = local.PlacedBy(relative, System.Numerics.Quaternion.Identity);
-        var shape = new ColliderShape(collider, local);
-        body.Body.AddShape(shape, body.IsDynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
+        bool isTrigger = collider.IsTrigger;
+        var shape = new ColliderShape(collider, local, collider.GameObject.Layer, isTrigger);
+        if (!isTrigger)
+        {
+            body.Body.AddShape(shape, body.IsDynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
+            body.SolidShapeCount++;
+        }
         body.Shapes.Add(shape);
         collider.Shape = shape;
         collider.Body = body;
@@ -276,7 +328,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         collider.LastOwner = body.Owner;
         if (newId)
             collider.Id = nextColliderId++;
-        if (collider.IsTrigger)
+        shape.PlaceBox(body.Body.Position.ToV(), body.Body.Orientation.ToQ());
+        AddToIndex(shape);
+        if (isTrigger)
             AddTrigger(collider);
         if (body.IsDynamic)
             body.ApplyMass();
@@ -286,24 +340,38 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (collider.Body is not { } body || collider.Shape is not { } shape)
             return;
-        if (collider.IsTrigger || triggers.Contains(collider))
+        if (shape.IsTrigger)
             RemoveTrigger(collider);
-        body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        RemoveFromIndex(shape);
+        if (!shape.IsTrigger)
+        {
+            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.SolidShapeCount--;
+        }
         body.Shapes.Remove(shape);
         collider.Shape = null;
         collider.Body = null;
     }
 
-    /// <summary>Keeps solid contacts to the collision table and away from trigger volumes.</summary>
+    // Pairs the collision table keeps apart never enter Jitter2's pair lists (a crowd on a layer that ignores itself
+    // would otherwise fill them); nor do two shapes of one body, as in Jitter2's own filter. Nor do two static
+    // shapes, which never collide: scenery placed together (thousands of decorations at one point) would otherwise
+    // cost the square of its number every step. Queries and the trigger pass read the tree, not its pairs.
+    private static bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB))
+            return false;
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            return true;
+        if (a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static)
+            return false;
+        return !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
+    }
+
+    /// <summary>Keeps solid contacts to the collision table, as it stands at each step.</summary>
     private sealed class ContactFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
-                return true;
-            if (a.Collider.IsTrigger || b.Collider.IsTrigger)
-                return false;
-            return !Physics.GetIgnoreLayerCollision(a.Collider.GameObject.Layer, b.Collider.GameObject.Layer);
-        }
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            proxyA is not ColliderShape a || proxyB is not ColliderShape b || !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
     }
 }

@@ -9,6 +9,7 @@ public static class Preferences
 {
     private static PreferencesFile store = new();
     private static double lastFlush;
+    private static bool failing;
 
     public const float FlushInterval = 1f;
 
@@ -20,21 +21,8 @@ public static class Preferences
         ArgumentNullException.ThrowIfNull(file);
         Flush();
         store = file;
+        failing = false;
         lastFlush = Time.UnscaledSinceStartPrecise;
-    }
-
-    /// <summary>The data folder: --data-dir, else GOLDKEEP_DATA_DIR, else $XDG_DATA_HOME/goldkeep, else ~/.local/share/goldkeep.</summary>
-    public static string DefaultDataDirectory()
-    {
-        var explicitDir = Environment.GetEnvironmentVariable("GOLDKEEP_DATA_DIR");
-        if (!string.IsNullOrWhiteSpace(explicitDir))
-            return Path.GetFullPath(explicitDir);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "goldkeep");
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Goldkeep");
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "goldkeep");
     }
 
     public const string FileName = "preferences.json";
@@ -65,10 +53,16 @@ public static class Preferences
         try
         {
             store.Save();
+            if (failing)
+                Log.Info($"Progress is saved to {store.FilePath} again.");
+            failing = false;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"Progress could not be saved to {store.FilePath}: {error.Message}");
+            // Saves are retried once a second; the player hears of the failure once, not every second.
+            if (!failing)
+                Log.Error($"Progress could not be saved to {store.FilePath}: {error.Message} (retrying quietly).");
+            failing = true;
         }
         lastFlush = Time.UnscaledSinceStartPrecise;
     }

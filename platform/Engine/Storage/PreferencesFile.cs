@@ -41,6 +41,11 @@ public sealed class PreferencesFile
         try
         {
             store.Read(File.ReadAllBytes(store.FilePath!));
+            if (store.DroppedKeys.Count > 0)
+            {
+                var keys = store.DroppedKeys;
+                Log.Error($"Saved progress in {store.FilePath}: {string.Join(", ", keys)} held a number out of range and {(keys.Count == 1 ? "was" : "were")} dropped.");
+            }
         }
         catch (Exception error) when (error is JsonException or FormatException or InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
@@ -74,6 +79,7 @@ public sealed class PreferencesFile
 
     private void Read(byte[] bytes)
     {
+        var dropped = new List<string>();
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
@@ -87,10 +93,19 @@ public sealed class PreferencesFile
                 switch (section.Name)
                 {
                     case "ints":
-                        ints[entry.Name] = entry.Value.GetInt32();
+                        // A number past the range of an int is damage in one value, not in the whole file.
+                        if (entry.Value.ValueKind == JsonValueKind.Number && !entry.Value.TryGetInt32(out _))
+                            dropped.Add(entry.Name);
+                        else
+                            ints[entry.Name] = entry.Value.GetInt32();
                         break;
                     case "floats":
-                        floats[entry.Name] = entry.Value.GetSingle();
+                        // 1e39 reads as infinity, which no later save could write back.
+                        float value = entry.Value.GetSingle();
+                        if (float.IsFinite(value))
+                            floats[entry.Name] = value;
+                        else
+                            dropped.Add(entry.Name);
                         break;
                     case "strings":
                         strings[entry.Name] = entry.Value.GetString() ?? string.Empty;
@@ -100,7 +115,11 @@ public sealed class PreferencesFile
                 }
             }
         }
+        DroppedKeys = dropped;
     }
+
+    /// <summary>Keys whose numbers were out of range (not finite, or past an int) when the file was opened.</summary>
+    public IReadOnlyList<string> DroppedKeys { get; private set; } = Array.Empty<string>();
 
     public bool Has(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -170,15 +189,36 @@ public sealed class PreferencesFile
             return;
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         string temporary = FilePath + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                Write(writer);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                    Write(writer);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeRename?.Invoke();
+            File.Move(temporary, FilePath, overwrite: true);
         }
-        BeforeRename?.Invoke();
-        File.Move(temporary, FilePath, overwrite: true);
+        catch
+        {
+            // A failed save leaves the old file as it was and no half-written one beside it.
+            TryDelete(temporary);
+            throw;
+        }
         IsDirty = false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The save's own failure is what gets reported; a leftover temporary file is overwritten next time.
+        }
     }
 
     private void Write(Utf8JsonWriter writer)

@@ -34,8 +34,13 @@ internal static partial class AppProcess
         }
     }
 
+    /// <summary>
+    /// Starts the app. <paramref name="environment"/> sets variables for it, and removes those set to null; it is
+    /// applied after <paramref name="withDisplay"/>, so it can name a display of its own.
+    /// </summary>
     /// <param name="verbose">Adds --verbose, so the start-up lines the tests read (where the player stands) are printed.</param>
-    public static RunningApp Start(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null, bool verbose = true)
+    public static RunningApp Start(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null,
+        IReadOnlyDictionary<string, string?>? environment = null, bool verbose = true)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -55,12 +60,20 @@ internal static partial class AppProcess
             info.Environment.Remove("WAYLAND_DISPLAY");
         }
         info.Environment["NO_COLOR"] = "1";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
         return new RunningApp(Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start."));
     }
 
-    public static Result Run(IEnumerable<string> args, bool withDisplay = true, bool verbose = true)
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true, string? workingDirectory = null,
+        IReadOnlyDictionary<string, string?>? environment = null, bool verbose = true)
     {
-        using var app = Start(args, withDisplay, verbose: verbose);
+        using var app = Start(args, withDisplay, workingDirectory, environment, verbose);
         return app.Finish();
     }
 

@@ -76,4 +76,39 @@ public class PlayFilesTests
         Assert.Equal(File.ReadAllBytes(first), File.ReadAllBytes(second));
         Assert.Contains("\"event\":\"level\",\"index\":1,\"name\":\"River Bend\"", File.ReadAllText(first), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_automatic_player_starts_the_fight_on_river_bend_and_the_run_ends_in_the_loss()
+    {
+        var data = AppProcess.TempDirectory();
+        var trace = Path.Combine(data, "t.jsonl");
+        var result = AppProcess.Run(["--headless", "--autoplay-no-build", "--level", "2", "--seconds", "300", "--trace", trace, "--data-dir", data], withDisplay: false, verbose: false);
+        Assert.True(result.ExitCode == 0, result.All);
+        Assert.Equal(string.Empty, result.All);
+
+        var events = File.ReadAllLines(trace).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        string Name(System.Text.Json.JsonElement e) => e.GetProperty("event").GetString()!;
+        Assert.Equal("loss", Name(events[^1]));
+        Assert.True(events[^1].GetProperty("t").GetDouble() < 300, "the run went on past the loss");
+        int At(string name) => events.FindIndex(e => Name(e) == name);
+        Assert.True(At("level") < At("fight") && At("fight") < At("spawn") && At("spawn") < At("round") && At("round") < At("pass"), string.Join(",", events.Take(30).Select(Name)));
+        var bases = events.Where(e => Name(e) == "base").Select(e => e.GetProperty("health").GetDouble()).ToList();
+        Assert.True(bases.Count > 2 && bases[^1] <= 0, string.Join(",", bases));
+        Assert.Equal(bases.OrderByDescending(h => h), bases);
+        var dead = events.Where(e => Name(e) == "death").Select(e => e.GetProperty("id").GetInt32()).ToList();
+        Assert.Equal(dead.Distinct().Count(), dead.Count);
+    }
+
+    [WindowFact]
+    public void In_the_window_the_automatic_player_starts_the_fight_and_the_console_stays_quiet()
+    {
+        var data = AppProcess.TempDirectory();
+        var trace = Path.Combine(data, "t.jsonl");
+        // It gathers the gold lying at the start and pays for a first building, which starts the fight.
+        var result = AppProcess.Run(["--autoplay", "--level", "2", "--seconds", "16", "--trace", trace, "--data-dir", data], verbose: false);
+        Assert.True(result.ExitCode == 0, result.All);
+        // Nothing is wrong, so nothing is printed: not even what the sound libraries say on a machine without sound.
+        Assert.Equal(string.Empty, result.All);
+        Assert.Contains("\"event\":\"fight\"", File.ReadAllText(trace), StringComparison.Ordinal);
+    }
 }

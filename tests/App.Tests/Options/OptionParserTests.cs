@@ -28,6 +28,7 @@ public class OptionParserTests
         };
         Assert.Equal(expected, OptionParser.Parse(spaced).Options);
         Assert.Equal(expected, OptionParser.Parse(joined).Options);
+        Assert.Equal(new AppOptions { Autoplay = true, AutoplayNeverBuilds = true }, OptionParser.Parse(["--autoplay-no-build"]).Options);
         Assert.Equal("in.txt", OptionParser.Parse(["--input", "in.txt"]).Options!.InputPath);
         Assert.Equal("in.txt", OptionParser.Parse(["--input=in.txt"]).Options!.InputPath);
     }
@@ -43,13 +44,20 @@ public class OptionParserTests
     [InlineData("--seconds 0", "--seconds wants a positive number")]
     [InlineData("--seconds NaN", "--seconds wants a positive number")]
     [InlineData("--seconds --headless", "--seconds needs a value")]
-    [InlineData("--speed 0", "--speed wants a time scale above 0")]
-    [InlineData("--speed 101", "at most 100")]
+    [InlineData("--speed 0", "--speed wants a time scale from 0.01 to 100, not '0'")]
+    [InlineData("--speed 101", "from 0.01 to 100, not '101'")]
+    [InlineData("--speed 1e-30", "from 0.01 to 100, not '1e-30'")]
+    [InlineData("--seconds 1e18", "--seconds wants a positive number of seconds up to 1000000, not '1e18'")]
+    [InlineData("--seconds 1e39", "not '1e39'")]
+    [InlineData("--level 2147483648", "--level wants a level number of 1 or more, not '2147483648'")]
+    [InlineData("--content=", "--content wants a folder")]
+    [InlineData("--content", "--content needs a value")]
     [InlineData("--seed x", "--seed wants a whole number")]
     [InlineData("--seed 99999999999", "--seed wants a whole number")]
     [InlineData("--screenshot out.jpg", "ending in .png")]
     [InlineData("--data-dir=", "--data-dir wants a folder")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--autoplay-no-build --input in.txt", "--autoplay-no-build and --input both want to hold the stick")]
     [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--trace", "--trace needs a value")]
     [InlineData("--trace=", "--trace wants a file name")]
@@ -63,10 +71,26 @@ public class OptionParserTests
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--content", "mods/castle")]
+    [InlineData("--content=mods/castle")]
+    public void Content_names_a_folder_in_both_spellings(params string[] args)
+    {
+        var (options, error) = OptionParser.Parse(args);
+        Assert.Null(error);
+        Assert.Equal("mods/castle", options!.ContentDirectory);
+    }
+
+    [Theory]
+    [InlineData("1000000", 1_000_000f)]
+    [InlineData("0.001", 0.001f)]
+    public void Seconds_are_taken_up_to_the_bound(string seconds, float expected) =>
+        Assert.Equal(expected, OptionParser.Parse(["--seconds", seconds]).Options!.Seconds);
+
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--trace FILE", "--input FILE", "--record FILE", "--verbose", "--help" })
+        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--trace FILE", "--input FILE", "--record FILE", "--verbose", "--help", "--content DIR", "--autoplay-no-build" })
             Assert.Contains(option, OptionParser.Usage, StringComparison.Ordinal);
     }
 }

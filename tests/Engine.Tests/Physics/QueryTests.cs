@@ -144,6 +144,70 @@ public sealed class QueryTests
         Assert.Equal(point, P.ClosestPoint(new Vector3(px, py, pz) + offset, collider));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void SyncTransforms_PlacesAMovedColliderForQueriesBeforeTheNextStep(bool trigger, bool kinematicBody)
+    {
+        using var host = new HeadlessHost();
+        SphereCollider sphere = null!;
+        host.Load(() =>
+        {
+            sphere = Add<SphereCollider>("moved", Vector3.Zero, trigger: trigger);
+            if (kinematicBody)
+                sphere.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        });
+        host.Step(3);
+        sphere.Transform.Position = new Vector3(20f, 0f, 0f);
+        Assert.True(P.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, P.AllLayers, includeTriggers: true));
+        P.SyncTransforms();
+        Assert.False(P.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, P.AllLayers, includeTriggers: true));
+        Assert.True(P.Raycast(new Vector3(20f, 5f, 0f), -Vector3.UnitY, out var hit, 10f, P.AllLayers, includeTriggers: true));
+        Assert.Equal("moved", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    public enum Sweep
+    {
+        Sphere,
+        Capsule,
+    }
+
+    [Theory]
+    [InlineData(Sweep.Sphere, false, "target", 3.5f)]
+    [InlineData(Sweep.Sphere, true, "zone", 1f)]
+    [InlineData(Sweep.Capsule, false, "target", 3.5f)]
+    [InlineData(Sweep.Capsule, true, "zone", 1f)]
+    public void Sweeps_StopAtTriggerVolumesOnlyWhenAsked(Sweep sweep, bool triggers, string expected, float distance)
+    {
+        using var host = LoadRow();
+        const int mask = ~(1 << 8);
+        RaycastHit hit;
+        bool found = sweep == Sweep.Sphere
+            ? P.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out hit, 100f, mask, triggers)
+            : P.CapsuleCast(new Vector3(0f, -0.5f, 0f), new Vector3(0f, 0.5f, 0f), 0.5f, Vector3.UnitZ, out hit, 100f, mask, triggers);
+        Assert.True(found);
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 2);
+        Assert.Equal(new Vector3(0f, 0f, -1f), hit.Normal, new Vector3Comparer(1e-2f));
+        Assert.Equal(distance + 0.5f, hit.Point.Z, 2);
+        // Short of the volume, nothing; a trigger beyond the first solid hit never replaces it.
+        Assert.False(P.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out _, 0.9f, mask, triggers));
+        Assert.True(P.SphereCast(new Vector3(0f, 0f, 7f), 0.5f, -Vector3.UnitZ, out hit, 100f, mask, triggers));
+        Assert.Equal("target", hit.Collider.Name);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void CheckSphere_CountsTriggerVolumesOnlyWhenAsked(bool triggers, bool expected)
+    {
+        using var host = LoadRow();
+        Assert.Equal(expected, P.CheckSphere(new Vector3(0f, 0f, 2.8f), 0.4f, ~(1 << 8), triggers));
+        Assert.True(P.CheckSphere(new Vector3(0f, 0f, 2.8f), 0.4f, P.AllLayers, triggers));
+    }
+
     [Fact]
     public void SphereAndCapsuleSweeps_StopAtTheWall()
     {

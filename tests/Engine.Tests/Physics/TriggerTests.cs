@@ -94,21 +94,103 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "Enter:other", "Stay:other", "Exit:other" }, trigger.GetComponent<TriggerLog>()!.Calls);
     }
 
-    [Fact]
-    public void ReenabledCollider_EntersAgain()
+    public enum Toggle
+    {
+        OtherCollider,
+        OtherObject,
+        TriggerCollider,
+        TriggerObject,
+    }
+
+    /// <summary>Keeps the set of colliders inside, the way game code tracks what is in range.</summary>
+    private sealed class InsideSet : Behaviour
+    {
+        public readonly HashSet<string> Inside = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Inside.Add(other.Name);
+
+        protected internal override void OnTriggerExit(Collider other) => Inside.Remove(other.Name);
+    }
+
+    [Theory]
+    [InlineData(Toggle.OtherCollider)]
+    [InlineData(Toggle.OtherObject)]
+    [InlineData(Toggle.TriggerCollider)]
+    [InlineData(Toggle.TriggerObject)]
+    public void SwitchedOffAndOnBetweenSteps_LeavesBeforeEnteringAgain(Toggle toggle)
     {
         using var host = new HeadlessHost();
         GameObject trigger = null!, other = null!;
         host.Load(() =>
         {
             trigger = Make("trigger", Vector3.Zero, trigger: true, kinematicBody: false);
+            trigger.AddComponent<InsideSet>();
             other = Make("other", new Vector3(0.5f, 0f, 0f), trigger: false, kinematicBody: false);
+            other.AddComponent<InsideSet>();
         });
         host.Step(1);
-        other.SetActive(false);
-        other.SetActive(true);
+        var target = toggle is Toggle.OtherCollider or Toggle.OtherObject ? other : trigger;
+        if (toggle is Toggle.OtherCollider or Toggle.TriggerCollider)
+        {
+            target.GetComponent<SphereCollider>()!.Enabled = false;
+            target.GetComponent<SphereCollider>()!.Enabled = true;
+        }
+        else
+        {
+            target.SetActive(false);
+            target.SetActive(true);
+        }
+        host.Step(2);
+
+        Assert.Equal(new[] { "Enter:other", "Exit:other", "Enter:other", "Stay:other" }, trigger.GetComponent<TriggerLog>()!.Calls);
+        Assert.Equal(new[] { "Enter:trigger", "Exit:trigger", "Enter:trigger", "Stay:trigger" }, other.GetComponent<TriggerLog>()!.Calls);
+        Assert.Equal(new[] { "other" }, trigger.GetComponent<InsideSet>()!.Inside);
+        Assert.Equal(new[] { "trigger" }, other.GetComponent<InsideSet>()!.Inside);
+    }
+
+    /// <summary>Writes every trigger call of its object into one shared list, as "self<other:Kind".</summary>
+    private sealed class SharedLog : Behaviour
+    {
+        public List<string> Into = null!;
+
+        protected internal override void OnTriggerEnter(Collider other) => Into.Add($"{Name}<{other.Name}:Enter");
+
+        protected internal override void OnTriggerExit(Collider other) => Into.Add($"{Name}<{other.Name}:Exit");
+    }
+
+    [Fact]
+    public void InOneStep_EveryExitComesBeforeAnyEnter_AndEntersGoInTheOrderTheCollidersWereMade()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        GameObject zone = null!, first = null!, second = null!, third = null!;
+        host.Load(() =>
+        {
+            zone = new GameObject("zone");
+            var sphere = zone.AddComponent<SphereCollider>();
+            sphere.IsTrigger = true;
+            sphere.Radius = 2f;
+            zone.AddComponent<SharedLog>().Into = log;
+            // Made in this order, placed in the opposite order along every axis.
+            first = new GameObject("first");
+            first.Transform.Position = new Vector3(9f, 9f, 9f);
+            first.AddComponent<SphereCollider>().Radius = 0.2f;
+            second = new GameObject("second");
+            second.Transform.Position = new Vector3(1f, 0f, 1f);
+            second.AddComponent<SphereCollider>().Radius = 0.2f;
+            third = new GameObject("third");
+            third.Transform.Position = new Vector3(-1f, 0f, -1f);
+            third.AddComponent<SphereCollider>().Radius = 0.2f;
+        });
         host.Step(1);
-        Assert.Equal(new[] { "Enter:other", "Enter:other", "Exit:other" }, trigger.GetComponent<TriggerLog>()!.Calls);
+        Assert.Equal(new[] { "zone<second:Enter", "zone<third:Enter" }, log);
+
+        log.Clear();
+        first.Transform.Position = new Vector3(0.5f, 0f, 0f);
+        third.Transform.Position = new Vector3(9f, 0f, 0f);
+        second.Transform.Position = new Vector3(9f, 9f, 0f);
+        host.Step(1);
+        Assert.Equal(new[] { "zone<second:Exit", "zone<third:Exit", "zone<first:Enter" }, log);
     }
 
     [Fact]
@@ -163,14 +245,71 @@ public sealed class TriggerTests
         }
     }
 
+    public enum Kin
+    {
+        TriggerAboveStaticCollider,
+        TriggerBelowStaticCollider,
+        TriggerAboveColliderWithRigidbody,
+        TriggerWithRigidbodyBelowStaticCollider,
+        TriggerAndColliderUnderOneRigidbody,
+        TriggerAndColliderOnOneObject,
+    }
+
+    [Theory]
+    [InlineData(Kin.TriggerAboveStaticCollider, true)]
+    [InlineData(Kin.TriggerBelowStaticCollider, true)]
+    [InlineData(Kin.TriggerAboveColliderWithRigidbody, true)]
+    [InlineData(Kin.TriggerWithRigidbodyBelowStaticCollider, true)]
+    [InlineData(Kin.TriggerAndColliderUnderOneRigidbody, false)]
+    [InlineData(Kin.TriggerAndColliderOnOneObject, false)]
+    public void ATriggerMeetsAnAncestorOrDescendant_WhenThatColliderHasABodyOfItsOwn(Kin kin, bool meet)
+    {
+        using var host = new HeadlessHost();
+        GameObject parent = null!, child = null!;
+        host.Load(() =>
+        {
+            // Like a spawner whose enemies are its children.
+            parent = new GameObject("parent");
+            parent.AddComponent<TriggerLog>();
+            child = new GameObject("child", parent.Transform);
+            child.Transform.LocalPosition = new Vector3(0.5f, 0f, 0f);
+            child.AddComponent<TriggerLog>();
+            bool triggerAbove = kin is Kin.TriggerAboveStaticCollider or Kin.TriggerAboveColliderWithRigidbody or Kin.TriggerAndColliderUnderOneRigidbody;
+            var triggerObject = kin == Kin.TriggerAndColliderOnOneObject ? parent : triggerAbove ? parent : child;
+            var colliderObject = kin == Kin.TriggerAndColliderOnOneObject ? parent : triggerAbove ? child : parent;
+            if (kin == Kin.TriggerAboveColliderWithRigidbody)
+                child.AddComponent<Rigidbody>().IsKinematic = true;
+            if (kin == Kin.TriggerWithRigidbodyBelowStaticCollider)
+                child.AddComponent<Rigidbody>().IsKinematic = true;
+            if (kin == Kin.TriggerAndColliderUnderOneRigidbody)
+                parent.AddComponent<Rigidbody>().IsKinematic = true;
+            var volume = triggerObject.AddComponent<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = 1f;
+            colliderObject.AddComponent<BoxCollider>();
+        });
+        host.Step(2);
+        var parentCalls = parent.GetComponent<TriggerLog>()!.Calls;
+        var childCalls = child.GetComponent<TriggerLog>()!.Calls;
+        if (!meet)
+        {
+            Assert.Empty(parentCalls);
+            Assert.Empty(childCalls);
+            return;
+        }
+        Assert.Equal(new[] { "Enter:child", "Stay:child" }, parentCalls);
+        Assert.Equal(new[] { "Enter:parent", "Stay:parent" }, childCalls);
+    }
+
     [Fact]
-    public void PartsOfOneObject_DoNotTriggerEachOther_AndASceneLoadDropsEveryPairSilently()
+    public void PartsOfOneBody_DoNotTriggerEachOther_AndASceneLoadDropsEveryPairSilently()
     {
         using var host = new HeadlessHost();
         GameObject owner = null!, other = null!;
         host.Load(() =>
         {
-            owner = Make("owner", Vector3.Zero, trigger: false, kinematicBody: false);
+            // A character: its capsule and, below it, its pickup volume, on one body.
+            owner = Make("owner", Vector3.Zero, trigger: false, kinematicBody: true);
             var pickup = new GameObject("pickup", owner.Transform);
             var sphere = pickup.AddComponent<SphereCollider>();
             sphere.IsTrigger = true;

@@ -94,6 +94,85 @@ public sealed class PreferencesFileTests : IDisposable
         Assert.Equal(garbage, File.ReadAllText(store.SetAsidePath!));
     }
 
+    private static List<string> Listening(Action action)
+    {
+        var lines = new List<string>();
+        void Listen(LogKind kind, string line) => lines.Add(line);
+        Log.Written += Listen;
+        Log.Quiet = true;
+        try
+        {
+            action();
+        }
+        finally
+        {
+            Log.Written -= Listen;
+            Log.Quiet = false;
+        }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData("""{"floats":{"x":1e39,"y":0.5}}""", "x")]
+    [InlineData("""{"floats":{"y":0.5,"x":-1e39}}""", "x")]
+    [InlineData("""{"floats":{"x":1e400,"y":0.5}}""", "x")]
+    [InlineData("""{"ints":{"x":2147483648},"floats":{"y":0.5}}""", "x")]
+    [InlineData("""{"ints":{"x":1e39,"z":3},"floats":{"y":0.5}}""", "x")]
+    public void ANumberOutOfRange_DropsThatKeyAlone_WithOneLine_AndSavesStayWhole(string json, string dropped)
+    {
+        File.WriteAllText(PathOf, json);
+        PreferencesFile store = null!;
+        var lines = Listening(() => store = PreferencesFile.Open(PathOf));
+
+        Assert.False(store.Has(dropped));
+        Assert.Equal(0.5f, store.GetFloat("y"));
+        Assert.Null(store.SetAsidePath);
+        Assert.Equal([dropped], store.DroppedKeys);
+        var line = Assert.Single(lines);
+        Assert.Contains($"{dropped} held a number out of range", line);
+
+        store.SetInt("levelIndex", 1);
+        store.Save();
+        Assert.False(File.Exists(PathOf + ".tmp"));
+        var reopened = PreferencesFile.Open(PathOf);
+        Assert.False(reopened.Has(dropped));
+        Assert.Equal(1, reopened.GetInt("levelIndex"));
+    }
+
+    [Fact]
+    public void ASaveThatFails_LeavesNoTemporaryFile_AndIsReportedOnceUntilItSucceeds()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        host.Load(() => { });
+        var store = PreferencesFile.Open(PathOf);
+        bool broken = true;
+        store.BeforeRename = () =>
+        {
+            if (broken)
+                throw new IOException("disk full");
+        };
+        Preferences.Use(store);
+        var lines = Listening(() =>
+        {
+            Preferences.SetInt("levelIndex", 4);
+            for (int second = 0; second < 5; second++)
+            {
+                host.StepSeconds(1.1f);
+                Assert.False(File.Exists(PathOf + ".tmp"));
+            }
+            Assert.True(store.IsDirty);
+            broken = false;
+            host.StepSeconds(1.1f);
+        });
+
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("could not be saved", lines[0]);
+        Assert.Contains("disk full", lines[0]);
+        Assert.Contains("saved to", lines[1]);
+        Assert.False(store.IsDirty);
+        Assert.Equal(4, PreferencesFile.Open(PathOf).GetInt("levelIndex"));
+    }
+
     [Fact]
     public void TheGlobalStore_WritesChangesAtTheEndOfAFrameAtMostOnceASecond()
     {

@@ -75,6 +75,26 @@ public sealed class SettingsCatalogTests : IDisposable
         { "Bad", """{ "kind": "TowerSetting", "type": "Laser", "levelGold": [5] }""", "$.type", "expected one of Gun, Knife, Crush, Hammer" },
         { "Bad", """{ "kind": "TowerSetting", "attackBase": [1], "attackIntervalBase": [0] }""", "$.levelGold", "at least one level price" },
         { "Bad", """{ "kind": "EnemySetting", """, "line 1", "not valid JSON" },
+        // Speeds, attacks, intervals and counts are positive and bounded; the message names the range and the number.
+        { "Bad", """{ "kind": "EnemySetting", "speed": 0 }""", "$.speed", "expected a speed above 0 and at most 20, found 0" },
+        { "Bad", """{ "kind": "EnemySetting", "speed": -3 }""", "$.speed", "found -3" },
+        { "Bad", """{ "kind": "EnemySetting", "attack": 0 }""", "$.attack", "expected an attack above 0 and at most 100, found 0" },
+        { "Bad", """{ "kind": "EnemySetting", "attackInterval": 0 }""", "$.attackInterval", "expected an attack interval in seconds above 0" },
+        { "Bad", """{ "kind": "EnemySetting", "health": 1e30 }""", "$.health", "expected a health above 0 and at most 1000000, found 1E+30" },
+        { "Bad", """{ "kind": "EnemySetting", "goldCount": 5000 }""", "$.goldCount", "expected a number of gold pieces from 0 to 100, found 5000" },
+        { "Bad", """{ "kind": "EnemySetting", "speed": 2, "speed": 3 }""", "$.speed", "the key 'speed' appears more than once" },
+        { "Bad", """{ "kind": "PlayerSetting", "restoreAfter": -1 }""", "$.restoreAfter", "expected seconds from 0 to 3600, found -1" },
+        { "Bad", """{ "kind": "PlayerWeaponSetting", "interval": 0 }""", "$.interval", "expected an interval in seconds above 0" },
+        { "Bad", """{ "kind": "PlayerWeaponSetting", "lockTargetCount": 0 }""", "$.lockTargetCount", "expected a number of targets from 1 to 32, found 0" },
+        { "Bad", """{ "kind": "LevelSetting", "nextRoundDelayTime": 0, "round": [ { "enemy": "Goblin" } ] }""", "$.nextRoundDelayTime", "expected a delay in seconds above 0 and at most 20, found 0" },
+        { "Bad", """{ "kind": "LevelSetting", "round": [ { "enemy": "Goblin", "bossWave": [0], "bossCount": [1], "boss": "Ogre" } ] }""", "$.round[0].bossWave[0]", "expected a wave number of this round from 1 to 3, found 0" },
+        { "Bad", """{ "kind": "LevelSetting", "round": [ { "enemy": "Goblin", "bossWave": [4], "bossCount": [1], "boss": "Ogre" } ] }""", "$.round[0].bossWave[0]", "from 1 to 3, found 4" },
+        { "Bad", """{ "kind": "LevelSetting", "round": [ { "enemy": "Goblin", "distanceWave": -1 } ] }""", "$.round[0].distanceWave", "expected a delay between waves in seconds from 0 to 2, found -1" },
+        { "Bad", """{ "kind": "LevelSetting", "round": [ { "enemy": "Goblin", "wave": 100, "count": 1000 } ] }""", "$.round", "expected enemies in all rounds from 1 to 20000, found 100000" },
+        { "Bad", """{ "kind": "TowerSetting", "attackInterval": 0.5, "levelGold": [5], "attackBase": [1], "attackIntervalBase": [0.5] }""", "$.attackIntervalBase[0]", "found 0" },
+        { "Bad", """{ "kind": "TowerSetting", "levelGold": [50000], "attackBase": [1], "attackIntervalBase": [0] }""", "$.levelGold[0]", "expected a price in pieces from 1 to 10000, found 50000" },
+        { "Bad", """{ "kind": "TowerSetting", "attackPower": 0, "levelGold": [5], "attackBase": [1], "attackIntervalBase": [0] }""", "$.attackPower", "expected an attack from 1 to 1000000, found 0" },
+        { "Bad", """{ "kind": "TowerSetting", "levelGold": [5], "attackBase": [-1], "attackIntervalBase": [0] }""", "$.attackBase[0]", "expected an attack factor above 0" },
     };
 
     [Theory]

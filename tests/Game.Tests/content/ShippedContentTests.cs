@@ -7,7 +7,7 @@ namespace Game.Tests.content;
 
 public sealed class ShippedContentTests
 {
-    private static string RepositoryContent()
+    internal static string RepositoryContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -96,7 +96,8 @@ public sealed class BloodSplashEffectTests : IDisposable
         Assert.False(effect.blood.IsEmitting);
         Assert.Null(effect.splashTrans);
         Assert.Null(effect.splashMat);
-        Assert.Equal(Vector3.One, effect.splash!.Transform.LocalScale);
+        // Left as the template has it.
+        Assert.Equal(template.Transform.Find("Splash")!.LocalScale, effect.splash!.Transform.LocalScale);
         Assert.False(effect.splash.Material!.HasFloat(VFX_enemyDead.AlphaD));
     }
 

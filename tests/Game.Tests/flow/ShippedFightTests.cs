@@ -39,6 +39,8 @@ public sealed class ShippedFightTests
     public void TheFirstRound_WalksItsPaths_AndPassesAtTheirEnds(int level)
     {
         using var host = Start(level);
+        // The player's gun stays out of it, so the round reaches the ends of its paths.
+        host.Get(GameScene.PlayerCharacterName).GetComponentInChildren<Weapon>()!.GameObject.SetActive(false);
         var spawner = GameManager.Instance.thisLevel!;
         Assert.NotNull(NavMesh.ActiveGrid);
         var passes = new List<(EnemyBody Body, Vector3 At, Vector3 End)>();
@@ -88,6 +90,40 @@ public sealed class ShippedFightTests
         Assert.Equal(1, spawner.round);
         Assert.True(GameManager.Instance.gameType);
         Assert.NotEmpty(spawner.ThisRoundEnemies);
+        Log.Quiet = false;
+    }
+
+    [Fact]
+    public void ATowerBuiltOnTheRoadDuringTheFight_IsWalkedRound_AndTheRoundStillGetsThrough()
+    {
+        using var host = Start(2);
+        var spawner = GameManager.Instance.thisLevel!;
+        var grid = NavMesh.ActiveGrid!;
+        int passes = 0;
+        var watcher = new GameObject("PassWatcher");
+        EventManager.EnemyType.AddListener(watcher, (_, type) => passes += type == EndPart.Pass ? 1 : 0);
+        EventManager.GameType.Invoke(true);
+        host.StepSeconds(3f);
+
+        // A tower goes up in the middle of the first road while the enemies walk it.
+        var road = spawner.paths[0];
+        var tower = new GameObject("Tower");
+        tower.Transform.Position = road.GetPointAtDistance(road.Length * 0.5f, Engine.Paths.EndOfPathMode.Stop);
+        var obstacle = tower.AddComponent<NavigationObstacle>();
+        obstacle.Size = new Vector2(1.7f, 1.7f);
+        Assert.Same(grid, obstacle.CarvedInto);
+        Assert.False(grid.IsWalkable(tower.Transform.Position));
+
+        host.StepUntil(() =>
+        {
+            foreach (var enemy in spawner.ThisRoundEnemies)
+            {
+                if (enemy.GameObject.ActiveSelf && enemy.OnTheWay)
+                    Assert.True(grid.IsWalkable(enemy.Transform.Position), $"{enemy.Name} inside the tower at {enemy.Transform.Position}");
+            }
+            return passes >= 3;
+        }, maxFrames: 90 * 30);
+        Assert.True(passes >= 3, $"only {passes} got through");
         Log.Quiet = false;
     }
 }

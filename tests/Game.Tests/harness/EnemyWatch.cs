@@ -14,9 +14,23 @@ internal sealed class EnemyWatch
         public float FurthestAlong;
         public float AttackTowerHealth;
         public bool WasOnPath;
+
+        /// <summary>The closest it came to the player's character, edge of its provoking volume to the capsule's axis.</summary>
+        public float ClosestToPlayer = float.MaxValue;
     }
 
     public Dictionary<int, Seen> Enemies { get; } = new();
+
+    private static float ProvokeReach(EnemyBody body)
+    {
+        float reach = 0f;
+        foreach (var sphere in body.GameObject.GetComponentsInChildren<Engine.Physics.SphereCollider>())
+        {
+            if (sphere.IsTrigger)
+                reach = MathF.Max(reach, sphere.Radius * MathF.Abs(sphere.Transform.LossyScale.X));
+        }
+        return reach;
+    }
 
     public void Look(LevelRun run)
     {
@@ -29,9 +43,12 @@ internal sealed class EnemyWatch
                 continue;
             if (!Enemies.TryGetValue(id, out var seen))
                 Enemies[id] = seen = new Seen { AttackTowerHealth = body.Setting.attackTowerHealth };
+            var p = body.Transform.Position;
+            var me = run.Character.Position;
+            if (body.IsActiveAndEnabled && body.CurrentState != EnemyState.Dead)
+                seen.ClosestToPlayer = MathF.Min(seen.ClosestToPlayer, new System.Numerics.Vector2(p.X - me.X, p.Z - me.Z).Length() - ProvokeReach(body));
             if (!body.OnTheWay)
                 continue;
-            var p = body.Transform.Position;
             var closest = path.GetClosestPointOnPath(p);
             seen.WasOnPath = true;
             seen.MostOffPath = MathF.Max(seen.MostOffPath, new System.Numerics.Vector2(p.X - closest.X, p.Z - closest.Z).Length());

@@ -24,15 +24,27 @@ public sealed class ShippedLevelTests
         {
             var p = r.Character.Position;
             bool inside = zones.Any(z => Vector2.Distance(new(p.X, p.Z), new(z.Center.X, z.Center.Z)) < z.Radius);
-            bool still = Vector3.Distance(p, last) < 1e-4f && Input0();
+            bool still = Vector3.Distance(p, last) < 1e-4f && StickAtRest();
             last = p;
             if (!(inside && still))
                 stillSince = float.NaN;
             else if (float.IsNaN(stillSince))
                 stillSince = r.Now;
-            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f || r.Player!.View.FightShown;
+            return !float.IsNaN(stillSince) && r.Now - stillSince >= 1.5f;
         }, maxGameSeconds: 40f);
         Assert.True(stoodStill, $"{file}: the player stands at {run.Character.Position}, the goal is {run.Player.CurrentGoal}");
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(200f)]
+    [InlineData(-45f)]
+    public void TheAutomaticPlayer_SteersByTheCamerasHeading(float yaw)
+    {
+        using var run = LevelRun.Autoplay(2);
+        // Turned after every frame, so the stick is read and the character moved under the same heading.
+        run.EachFrame.Add(_ => Engine.Rendering.Camera.Main!.Transform.Rotation = Engine.MathUtil.Euler(50f, yaw, 0f));
+        Assert.True(run.RunUntilEvent("fight", maxGameSeconds: 30f), $"heading {yaw}: the player stands at {run.Character.Position}");
     }
 
     [Theory]
@@ -53,23 +65,20 @@ public sealed class ShippedLevelTests
         Assert.NotNull(fight);
         Assert.True(trace.Events.IndexOf(fight) < trace.Events.FindIndex(e => e.Name == "spawn"), $"{file}: spawns before the fight");
 
-        // Every enemy of round 1 walked its path to the end and got through, but for those the player's gun shot
-        // on their way past it.
+        // Every enemy of round 1 was shot dead by the player's gun or walked its path to the end and got through.
         var firstRound = trace.SpawnsOfRound(0);
         Assert.NotEmpty(firstRound);
         Assert.Equal(firstRound.Count, trace.Of("round").First(r => r.Int("index") == 0).Int("enemies"));
         var passed = trace.Of("pass").Select(p => p.Int("id")).ToHashSet();
-        var shot = trace.Of("death").Where(d => d.Text("cause") != "tower").Select(d => d.Int("id")).ToHashSet();
-        Assert.True(passed.Count(firstRound.Contains) * 2 > firstRound.Count, $"{file}: only {passed.Count(firstRound.Contains)} of {firstRound.Count} got through");
+        var shotDead = trace.Of("death").Where(d => d.Text("cause") == Trace.EventLog.GunCause).Select(d => d.Int("id")).ToHashSet();
         foreach (int id in firstRound)
         {
-            Assert.True(passed.Contains(id) || shot.Contains(id), $"{file}: enemy {id} of round 1 never got through");
-            if (!passed.Contains(id))
-                continue;
+            Assert.True(passed.Contains(id) || shotDead.Contains(id), $"{file}: enemy {id} of round 1 was neither shot nor got through");
             var seen = enemies.Enemies[id];
             Assert.True(seen.WasOnPath, $"{file}: enemy {id} never set off along its path");
             Assert.True(seen.MostOffPath < 2.5f, $"{file}: enemy {id} strayed {seen.MostOffPath:F2} from its path");
-            Assert.True(seen.FurthestAlong > 0.9f, $"{file}: enemy {id} got only {seen.FurthestAlong:P0} along its path");
+            if (passed.Contains(id))
+                Assert.True(seen.FurthestAlong > 0.9f, $"{file}: enemy {id} got only {seen.FurthestAlong:P0} along its path");
         }
 
         // The base starts at the level's health and loses each passing enemy's toll; the HUD always shows it.
@@ -81,6 +90,15 @@ public sealed class ShippedLevelTests
             double drop = bases[i - 1].Number("health") - bases[i].Number("health");
             Assert.True(tolls.Values.Any(toll => Math.Abs(drop - toll) < 0.011), $"{file}: the base fell by {drop} at {bases[i]}, no enemy's toll");
         }
+        // Each pass costs the base that enemy's toll at once: the base's line follows the pass's.
+        foreach (var pass in trace.Of("pass").Where(p => p.T <= trace.First("loss")!.T))
+        {
+            int at = trace.Events.IndexOf(pass);
+            var after = trace.Events[at + 1];
+            var before = trace.Events.Take(at).Last(e => e.Name == "base");
+            Assert.True(after.Name == "base", $"{file}: {pass} is followed by {after}");
+            Assert.Equal(enemies.Enemies[pass.Int("id")].AttackTowerHealth, before.Number("health") - after.Number("health"), 2);
+        }
         Assert.True(hud.Checked > 0 && hud.Mismatches.Count == 0, $"{file}: {string.Join("; ", hud.Mismatches)}");
 
         // The loss comes with the first base line at or below 0, not before; later rounds came before it.
@@ -88,6 +106,10 @@ public sealed class ShippedLevelTests
         var zero = bases.First(b => b.Number("health") <= 0);
         Assert.Equal(trace.Events.IndexOf(zero) + 1, trace.Events.IndexOf(loss));
         Assert.Contains(trace.Of("round"), r => r.Int("index") >= 1 && r.T < loss.T);
+
+        // It kept out of the enemies' way: none came within a step of picking a fight.
+        var closest = enemies.Enemies.Values.Min(e => e.ClosestToPlayer);
+        Assert.True(closest > 1f, $"{file}: an enemy's provoking reach came within {closest:F2} of the player's character");
 
         trace.AssertEveryLifeEndsOnce();
     }
@@ -97,7 +119,7 @@ public sealed class ShippedLevelTests
     {
         var record = new StringWriter();
         string first;
-        using (var run = LevelRun.Start(2, new AutoPlayer(), seed: 9, record: record))
+        using (var run = LevelRun.Start(2, AutoPlayer.NeverBuilds(), seed: 9, record: record))
         {
             run.RunFor(40f);
             first = run.TraceText;
@@ -112,5 +134,5 @@ public sealed class ShippedLevelTests
         }
     }
 
-    private static bool Input0() => Engine.Input.Joystick == Vector2.Zero;
+    private static bool StickAtRest() => Engine.Input.Joystick == Vector2.Zero;
 }

@@ -75,11 +75,11 @@ public sealed class EventLogTests
     [Fact]
     public void EveryLine_IsStampedWithGameTime_AndNothingIsWrittenWhileOff()
     {
-        using var host = new HeadlessHost(frameTime: 0.25f);
+        using var host = new HeadlessHost(frameTime: 0.05f);
         Time.TimeScale = 2f;
         var text = Logged(() =>
         {
-            host.Step(3);
+            host.Step(15);
             EventLog.Fight();
         });
         EventLog.Fight();

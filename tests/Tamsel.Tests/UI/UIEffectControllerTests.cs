@@ -61,6 +61,22 @@ public sealed class UIEffectControllerTests : IDisposable
         // The shake after the rise ends where the rise did.
         Assert.Equal(start + new Vector3(0f, 3f, 0f), made.Transform.Position);
         Assert.Contains(made, pool.recycle["CoinPop"]);
-        Assert.Equal(Vector3.Zero, made.Transform.LocalScale);
+        // It goes back at the scale it came with.
+        Assert.Equal(new Vector3(2f), made.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void AReusedEffect_PopsUpToItsFullScaleAgain()
+    {
+        var first = controller.Create(1);
+        UIEffectController.EffectToFlowingToSky(first, Vector3.Zero, 1f);
+        host.StepSeconds(1.2f);
+        Assert.False(first.ActiveSelf);
+
+        var again = controller.Create(1);
+        Assert.Same(first, again);
+        UIEffectController.EffectToFlowingToSky(again, Vector3.One, 1f);
+        host.StepSeconds(0.22f);
+        Assert.Equal(new Vector3(2f), again.Transform.LocalScale);
     }
 }
