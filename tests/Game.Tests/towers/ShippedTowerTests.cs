@@ -69,8 +69,7 @@ public sealed class ShippedTowerTests
     [InlineData(3)]
     public void APlayerWhoFightsButNeverBuilds_Loses(int level)
     {
-        using var run = LevelRun.Start(level, new AutoPlayer(new NextLevelGoal(), new StartFightGoal(), new KeepAwayGoal(),
-            new GatherGoldGoal(), new GuardGoal(), new HoldGoal()));
+        using var run = LevelRun.Start(level, AutoPlayer.NeverBuilds());
         Assert.True(run.RunUntilEvent("loss", 600f), $"level {level}: no loss; win {run.CountOf("win")}");
         Assert.Equal(0, run.CountOf("build"));
         Assert.Equal(0, run.CountOf("win"));
