@@ -26,6 +26,10 @@ public sealed class ShippedLevelTests
             bool inside = zones.Any(z => Vector2.Distance(new(p.X, p.Z), new(z.Center.X, z.Center.Z)) < z.Radius);
             bool still = Vector3.Distance(p, last) < 1e-4f && StickAtRest();
             last = p;
+            // Standing still in the zone either lasts, or ends because the zone started the fight: in the frame the fight
+            // comes up the player already sets off to guard, so the stillness up to the frame before counts.
+            if (r.Player!.View.FightShown && inside && !float.IsNaN(stillSince))
+                return true;
             if (!(inside && still))
                 stillSince = float.NaN;
             else if (float.IsNaN(stillSince))
@@ -51,8 +55,7 @@ public sealed class ShippedLevelTests
     [MemberData(nameof(Levels))]
     public void TheFirstRound_WalksToTheBase_TheBaseFalls_AndTheLossComesAtZero(int level, string file)
     {
-        // A player who only starts the fight and keeps out of the way: nothing stands between the roads and the base.
-        using var run = LevelRun.Start(level, new AutoPlayer(new StartFightGoal(), new KeepAwayGoal { DangerRadius = 8f }, new HoldGoal()));
+        using var run = LevelRun.Autoplay(level);
         var enemies = new EnemyWatch();
         var hud = new HudWatch();
         run.EachFrame.Add(enemies.Look);
