@@ -65,6 +65,7 @@ internal static class PlayerGunBench
             }
         });
         host.Step(5);
-        Measure.Print(label, Measure.Run(300, 1000, () => host.Step()));
+        // A long warm-up: the first blow on each enemy of the crowd (its health bar's first change) is start-up cost.
+        Measure.Print(label, Measure.Run(1500, 1000, () => host.Step()));
     }
 }

@@ -16,6 +16,7 @@ internal static class AppRunner
         var dataDirectory = SaveFolder.Open(options.DataDirectory, out bool refused);
         if (refused)
             return 1;
+        Settings.SettingsService.Use(dataDirectory is null ? Settings.SettingsFile.InMemory() : Settings.SettingsFile.Open(dataDirectory));
         if (options.Reset)
         {
             Preferences.DeleteAll();
@@ -56,7 +57,7 @@ internal static class AppRunner
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory ?? Path.GetTempPath(), files.Feed.BeforeFrame)).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, files.Feed.BeforeFrame)).Run();
         }
         composition.OnExit();
         Preferences.Flush();
@@ -64,12 +65,12 @@ internal static class AppRunner
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string dataDirectory, Action? beforeStep = null) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action? beforeStep = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
-        ScreenshotDirectory = dataDirectory,
+        ScreenshotDirectory = dataDirectory ?? Path.GetTempPath(),
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
         BeforeStep = beforeStep,

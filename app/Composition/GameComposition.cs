@@ -6,12 +6,15 @@ using Goldkeep.Options;
 namespace Goldkeep.Composition;
 
 /// <summary>
-/// Runs the game: its content read from the folder beside the executable (or the one --content names), its one
-/// scene, the saved level.
+/// Runs the game: its content read from the folder beside the executable (or the one --content names), the title
+/// scene, and the game scene at the saved level. A run that names a level, plays itself or a stick script, writes
+/// an event log or has no window starts straight in the game scene.
 /// </summary>
 internal sealed class GameComposition : IGameComposition
 {
     private GameScene? scene;
+    private bool startInGame;
+    private string? notice;
 
     /// <summary>The shipped content folder: copied next to the executable by the build.</summary>
     public static string ShippedContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
@@ -19,7 +22,7 @@ internal sealed class GameComposition : IGameComposition
     /// <summary>The content folder this run reads.</summary>
     public string ContentRoot { get; private set; } = ShippedContentRoot;
 
-    public string SceneName => GameScene.SceneName;
+    public string SceneName => startInGame ? GameScene.SceneName : Menus.GameFlow.TitleSceneName;
 
     private bool lost;
 
@@ -41,6 +44,12 @@ internal sealed class GameComposition : IGameComposition
             return false;
         }
         scene = new GameScene(content);
+        // A run that plays a script, logs a level or has no window to show the title on starts in the level itself.
+        startInGame = options.Level is not null || options.Autoplay || options.Headless || options.InputPath is not null || options.TracePath is not null;
+        Menus.GameFlow.SpeedOverride = options.Speed != 1f ? options.Speed : null;
+        Menus.GameFlow.Use(BuildGame, BuildTitle, scene.LevelNames);
+        if (Settings.SettingsService.File.SetAsidePath is { } aside)
+            notice = $"The settings could not be read; they were kept as {Path.GetFileName(aside)} and the defaults are used.";
         if (options.Level is { } level)
         {
             if (level > scene.LevelCount)
@@ -54,8 +63,28 @@ internal sealed class GameComposition : IGameComposition
 
     public void BuildScene()
     {
+        if (startInGame)
+        {
+            Time.TimeScale = Menus.GameFlow.StartSpeed;
+            BuildGame();
+        }
+        else
+        {
+            BuildTitle();
+        }
+    }
+
+    private void BuildGame()
+    {
         (scene ?? throw new InvalidOperationException("Configure the game before building its scene.")).Build();
         Report("starts");
+    }
+
+    // The notice of damaged settings shows on the first title only.
+    private void BuildTitle()
+    {
+        Menus.TitleScene.Build(notice);
+        notice = null;
     }
 
     public int Validate()

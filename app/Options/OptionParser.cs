@@ -151,7 +151,7 @@ internal static class OptionParser
 
         usage: Goldkeep [options]        (from the source tree: dotnet run --project app -c Release -- [options])
 
-          --level N          start at level N (1 is the first); it becomes the saved level
+          --level N          start straight in level N (1 is the first) instead of the title screen; it becomes the saved level
           --reset            erase saved progress before starting
           --data-dir DIR     keep saves and screenshots in DIR (default: $GOLDKEEP_DATA_DIR, $XDG_DATA_HOME/goldkeep or ~/.local/share/goldkeep)
           --content DIR      play the levels and settings in DIR (its levels/ and settings/ folders) instead of the shipped ones
@@ -171,7 +171,8 @@ internal static class OptionParser
           --help             show this list
 
         Controls: W/A/S/D or the arrow keys, a gamepad's left stick, or drag with the mouse to move.
-        Esc pauses and resumes, F11 toggles full screen, F12 saves a screenshot into the data folder.
-        Close the window to quit; progress is saved as you play.
+        Esc (or the gamepad's Start) opens the pause menu, Tab steps the game speed, F11 toggles full screen,
+        F12 saves a screenshot into the data folder. Every key can be changed under Settings, Controls.
+        Quit from the title or the pause menu, or close the window; progress is saved as you play.
         """;
 }

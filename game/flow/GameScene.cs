@@ -40,6 +40,9 @@ public sealed class GameScene
 
     public int LevelCount => levels.Count;
 
+    /// <summary>The levels' names in play order.</summary>
+    public IReadOnlyList<string> LevelNames => levels.ConvertAll(static l => l.levelname);
+
     /// <summary>Makes the next start play level <paramref name="number"/> (counted from 1).</summary>
     public static void ChooseLevel(int number) => Preferences.SetInt(LevelControllerPuzzle.LevelIndexKey, number - 1);
 
@@ -56,12 +59,19 @@ public sealed class GameScene
 
         BuildCamera(character.Transform);
         BuildLight();
+        Settings.SettingsService.Apply();
         bool fightZone = level?.levelPrefab?.Transform.Find("FightZones") is { ChildCount: > 0 };
         var screens = GameScreens.Build(level?.levelname ?? string.Empty, fightZone);
         manager.UiMap = screens.GameObject;
+        Menus.InterfaceScale.Attach(screens.GetComponent<Canvas>()!, new System.Numerics.Vector2(900, 420));
         var hud = GameUIController.Build();
+        Menus.InterfaceScale.Attach(hud.GetComponent<Canvas>()!, new System.Numerics.Vector2(1000, 420));
         screens.hud = hud;
         manager.countView = BuildCountView(hud.Transform);
+        Menus.MenuScreens.BuildPause();
+        var records = new GameObject("LevelRecords").AddComponent<Menus.LevelRecords>();
+        records.levelName = level?.levelname ?? string.Empty;
+        records.levelIndex = list.levelIndex;
         BuildControls(character);
         new GameObject("DictPool").AddComponent<DictPool>();
         BuildParticles();

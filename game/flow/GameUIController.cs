@@ -22,6 +22,16 @@ public sealed partial class GameUIController : Singleton<GameUIController>, IHea
     public Text? towerHealth;
     public Text? goldCount;
 
+    // The widgets whose colour says what they are, repainted when the palette changes.
+    public Image? progressFill;
+    public Image? coin;
+    public Text? baseCaption;
+
+    /// <summary>The base's health as last shown, and the full health it was given.</summary>
+    public float BaseHealth { get; private set; }
+
+    public float BaseHealthTotal { get; private set; }
+
     /// <summary>The running progress-bar tween.</summary>
     [NonSerialized] public Tween cache;
 
@@ -40,9 +50,28 @@ public sealed partial class GameUIController : Singleton<GameUIController>, IHea
         if (!IsInstance)
             return;
         writeProgress = WriteProgress;
+        repaint = Repaint;
     }
 
-    protected override void Start() => EventManager.GameType.AddListener(this, GameTypeChange);
+    private Action? repaint;
+
+    protected override void Start()
+    {
+        EventManager.GameType.AddListener(this, GameTypeChange);
+        Settings.SettingsService.Applied += repaint;
+    }
+
+    protected override void OnDestroy() => Settings.SettingsService.Applied -= repaint;
+
+    private void Repaint()
+    {
+        if (progressFill.IsAlive())
+            progressFill.Color = Settings.GamePalette.Gold;
+        if (coin.IsAlive())
+            coin.Color = Settings.GamePalette.Gold;
+        if (baseCaption.IsAlive())
+            baseCaption.Color = Settings.GamePalette.Base;
+    }
 
     public void GameTypeChange(bool on)
     {
@@ -60,9 +89,18 @@ public sealed partial class GameUIController : Singleton<GameUIController>, IHea
         }
     }
 
-    public void Set(float total) => ShowHealth(total);
+    public void Set(float total)
+    {
+        BaseHealthTotal = total;
+        BaseHealth = total;
+        ShowHealth(total);
+    }
 
-    public void ChangeHealth(float health, bool silence) => ShowHealth(health);
+    public void ChangeHealth(float health, bool silence)
+    {
+        BaseHealth = health;
+        ShowHealth(health);
+    }
 
     public void BagCountChange(int total)
     {

@@ -68,6 +68,14 @@ public sealed class GameScreens : Behaviour, ICustomEventReceiver
 
     protected override void OnDestroy() => gameTypeUnit.StopListening();
 
+    // The end panels' button answers the confirm key and button as well as the mouse.
+    protected override void Update()
+    {
+        bool shown = (winPanel.IsAlive() && winPanel.ActiveSelf) || (losePanel.IsAlive() && losePanel.ActiveSelf);
+        if (shown && Time.TimeScale > 0f && Settings.SettingsService.Current.Controls.WasPressed(Settings.GameAction.Confirm))
+            RaiseNext();
+    }
+
     private void OnGameType()
     {
         bool running = gameTypeUnit.result;

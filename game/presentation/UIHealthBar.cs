@@ -45,14 +45,25 @@ public sealed class UIHealthBar : Behaviour, IHealthUI
             return;
         healthSlider.MaxValue = total;
         healthSlider.Value = total;
+        Paint();
     }
 
     public void ChangeHealth(float health, bool silence)
     {
         if (healthSlider.IsAlive())
+        {
             healthSlider.Value = health;
+            Paint();
+        }
         if (!silence)
             ShowBar();
+    }
+
+    // The fill says how much is left by its colour too, in the player's palette.
+    private void Paint()
+    {
+        if (healthSlider!.FillRect is { } fill && fill.IsAlive() && fill.GameObject.GetComponent<Image>() is { } image)
+            image.Color = Settings.GamePalette.Health(healthSlider.NormalizedValue);
     }
 
     public void ShowBar()

@@ -11,8 +11,9 @@ namespace Desktop;
 
 /// <summary>
 /// The desktop window around an engine host: each frame it samples input, steps the host by the real frame time,
-/// then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. Esc pauses,
-/// F11 toggles full screen, F12 saves a screenshot. Must run on the process's main thread.
+/// then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. It applies
+/// what the game asks through <see cref="Display"/> (full screen, vertical sync, frame cap, quitting) and watches the
+/// full-screen and screenshot controls named there. Must run on the process's main thread.
 /// </summary>
 public sealed class DesktopBackend
 {
@@ -20,8 +21,9 @@ public sealed class DesktopBackend
     private readonly DesktopSettings settings;
     private readonly DesktopInput input = new();
     private string captureDirectory = string.Empty;
-    private float pausedFrom = 1f;
-    private bool paused;
+    private bool fullScreenApplied;
+    private bool vsyncApplied;
+    private int frameCapApplied;
 
     public DesktopBackend(EngineHost host, DesktopSettings settings)
     {
@@ -42,7 +44,8 @@ public sealed class DesktopBackend
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (settings.VSync)
+        vsyncApplied = Display.VSync;
+        if (vsyncApplied)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // raylib saves its own F12 screenshot into the working directory it saw when the window opened. Point that
@@ -68,7 +71,9 @@ public sealed class DesktopBackend
         FitToMonitor();
         // Esc belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(settings.FrameCap);
+        frameCapApplied = Display.FrameCap;
+        Raylib.SetTargetFPS(frameCapApplied);
+        ApplyDisplay();
 
         var audio = settings.Audio ? RaylibAudioOutput.Open(settings.Sounds) : null;
         var previousOutput = AudioPlayer.Output;
@@ -105,52 +110,97 @@ public sealed class DesktopBackend
                     DrawFrame(renderer, ui, text, path);
                 return;
             }
-            HandleKeys();
             var screen = ScreenSize();
             input.Sample(screen);
             settings.BeforeStep?.Invoke();
+            if (AnyPressed(Display.FullScreenControls))
+                Display.ReportFullScreen(!Display.FullScreen);
+            bool shoot = AnyPressed(Display.ScreenshotControls);
             host.Step(Raylib.GetFrameTime());
-            bool stop = settings.Seconds is { } limit && Time.SinceStart >= limit;
-            DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null);
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
-                FileRaylibScreenshots();
+            ApplyDisplay();
+            bool stop = Display.QuitRequested || (settings.Seconds is { } limit && Time.SinceStart >= limit);
+            DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null, shoot);
+            DropRaylibScreenshots();
             if (stop)
                 return;
         }
     }
 
-    private void DrawFrame(SceneRenderer renderer, UiRenderer ui, TextRenderer text, string? screenshot)
+    private void DrawFrame(SceneRenderer renderer, UiRenderer ui, TextRenderer text, string? screenshot, bool shoot = false)
     {
         var screen = ScreenSize();
         Raylib.BeginDrawing();
         renderer.Render(screen);
         ui.Render(screen);
         input.DrawJoystick(screen);
-        if (paused)
-            DrawPaused(text, screen);
         if (screenshot is not null)
             Screenshots.Save(screenshot);
+        if (shoot)
+            SaveNumberedScreenshot();
         Raylib.EndDrawing();
         if (FramesDrawn++ == 0)
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window ready: {(int)screen.X}x{(int)screen.Y}"));
     }
 
-    /// <summary>Moves what raylib's F12 handler just saved into the screenshot folder under the names the settings give.</summary>
-    private void FileRaylibScreenshots()
+    private void SaveNumberedScreenshot()
     {
         try
         {
             Directory.CreateDirectory(settings.ScreenshotDirectory);
-            foreach (var file in Directory.GetFiles(captureDirectory, "*.png"))
-            {
-                var target = Screenshots.NextFreePath(settings.ScreenshotDirectory, settings.ScreenshotPrefix);
-                File.Move(file, target);
-                Log.Info($"Screenshot saved to {target}");
-            }
+            var target = Screenshots.NextFreePath(settings.ScreenshotDirectory, settings.ScreenshotPrefix);
+            Screenshots.Save(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the screenshot into {settings.ScreenshotDirectory}: {e.Message}");
+        }
+    }
+
+    // raylib saves its own picture on F12 whatever the game's screenshot key is; the game's own shot is the one kept.
+    private void DropRaylibScreenshots()
+    {
+        if (!Engine.Input.WasPressed(InputControl.Key(InputControls.F12)))
+            return;
+        try
+        {
+            foreach (var file in Directory.GetFiles(captureDirectory, "*.png"))
+                File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"Could not remove the window library's screenshot: {e.Message}");
+        }
+    }
+
+    private static bool AnyPressed(InputControl[] controls)
+    {
+        for (int i = 0; i < controls.Length; i++)
+        {
+            if (Engine.Input.WasPressed(controls[i]))
+                return true;
+        }
+        return false;
+    }
+
+    private void ApplyDisplay()
+    {
+        if (Display.FullScreen != fullScreenApplied)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullScreenApplied = Display.FullScreen;
+        }
+        if (Display.VSync != vsyncApplied)
+        {
+            if (Display.VSync)
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncApplied = Display.VSync;
+        }
+        if (Display.FrameCap != frameCapApplied)
+        {
+            frameCapApplied = Display.FrameCap;
+            Raylib.SetTargetFPS(frameCapApplied);
         }
     }
 
@@ -177,38 +227,6 @@ public sealed class DesktopBackend
         int w = Math.Max(320, (int)(settings.Width * k)), h = Math.Max(180, (int)(settings.Height * k));
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition((width - w) / 2, (height - h) / 2);
-    }
-
-    private void HandleKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            paused = !paused;
-            if (paused)
-            {
-                pausedFrom = Time.TimeScale;
-                Time.TimeScale = 0f;
-            }
-            else
-            {
-                Time.TimeScale = pausedFrom > 0f ? pausedFrom : 1f;
-            }
-        }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            Raylib.ToggleBorderlessWindowed();
-    }
-
-    private static void DrawPaused(TextRenderer text, Vector2 screen)
-    {
-        Raylib.DrawRectangle(0, 0, (int)screen.X, (int)screen.Y, new Raylib_cs.Color(0, 0, 0, 110));
-        float size = MathF.Max(24f, screen.Y * 0.08f);
-        const string label = "Paused";
-        var extent = text.Measure(label, size);
-        text.Draw(label, (screen - extent) * 0.5f, size, Raylib_cs.Color.White);
-        const string hint = "Esc to resume";
-        float small = size * 0.4f;
-        var hintExtent = text.Measure(hint, small);
-        text.Draw(hint, new Vector2((screen.X - hintExtent.X) * 0.5f, (screen.Y + extent.Y) * 0.5f + small * 0.5f), small, new Raylib_cs.Color(230, 230, 230, 255));
     }
 
     private static Vector2 ScreenSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -2,7 +2,10 @@ using Desktop.Audio;
 
 namespace Desktop;
 
-/// <summary>How the desktop window runs: its title, size, pacing, sounds, when to stop and where pictures go.</summary>
+/// <summary>
+/// How the desktop window runs: its title, size, sounds, when to stop and where pictures go. Full screen, vertical
+/// sync and the frame cap are the game's to change while it runs, through <see cref="Engine.Display"/>.
+/// </summary>
 public sealed class DesktopSettings
 {
     public required string Title { get; init; }
@@ -10,11 +13,6 @@ public sealed class DesktopSettings
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
-
-    public bool VSync { get; init; } = true;
-
-    /// <summary>Frames per second at most; 0 for no cap.</summary>
-    public int FrameCap { get; init; } = 120;
 
     /// <summary>Stop after this many seconds of game time; null to run until the window closes.</summary>
     public float? Seconds { get; init; }

@@ -55,7 +55,13 @@ public sealed class GameThreadTests : IDisposable
             resumedInFrame = Time.FrameCount;
         }
         var hop = Task.Run(HopAsync);
-        host.StepUntil(() => hop.IsCompleted, maxFrames: 1_000_000);
+        // Frames are stepped until the other thread has had its turn; a frame budget would race the thread pool
+        // on a loaded machine.
+        while (!hop.IsCompleted)
+        {
+            host.Step();
+            Thread.Yield();
+        }
         await hop;
         Assert.Equal(stepping, resumedOn);
         Assert.Equal(Time.FrameCount, resumedInFrame);

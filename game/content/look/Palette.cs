@@ -30,6 +30,22 @@ public static class Palette
     public static readonly Material NextZone = Make("next-zone", "#45C7F0", transparent: 0.5f);
     public static readonly Material Gold = Make("gold", "#FFC83D", emission: "#3A2A00");
 
+    /// <summary>Gives the materials that carry meaning the colours of the player's palette, keeping their transparency.</summary>
+    public static void UseMeaningColours()
+    {
+        Recolour(FightZone, Settings.GamePalette.FightZone);
+        Recolour(NextZone, Settings.GamePalette.NextZone);
+        Recolour(SpotBorder, Settings.GamePalette.SpotRing);
+        Recolour(WeaponBorder, Settings.GamePalette.WeaponRing);
+    }
+
+    private static void Recolour(Material material, Color color)
+    {
+        var next = color.WithAlpha(material.Color.A);
+        if (material.Color != next)
+            material.Color = next;
+    }
+
     private static Material Make(string name, string hex, float transparent = 1f, string? emission = null)
     {
         var material = new Material(name, Color.FromHex(hex).WithAlpha(transparent)) { Transparent = transparent < 1f };

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Character;
 using Engine.Interaction;
 using Engine.Rendering;
+using Engine.Tweening;
 using Tamsel;
 
 namespace Content.Look;
@@ -47,6 +48,8 @@ public static class PlayerRig
         body.lookBody = mount.Transform;
         body.healthUI = bar.Transform;
         body.body = character.Transform.Find("Model/Body")?.GetComponent<MeshRenderer>();
+        // The figure has no bones for its ragdoll to drop, so the model itself falls on its back.
+        body.Died += static dead => dead.Transform.Find("Model")?.TweenLocalRotation(new System.Numerics.Vector3(-90f, 0f, 0f), 0.6f).SetEase(Ease.InCubic);
         character.SetActive(active);
         return body;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 using Raylib_cs;
 
@@ -21,21 +22,23 @@ public sealed class DesktopInput
 
     public Vector2 DragCurrent => dragCurrent;
 
+    private readonly bool[] tapped = new bool[InputControls.KeyCodeLimit];
+    private readonly int[] tapOrder = new int[32];
+
     public void Sample(Vector2 screen)
     {
-        bool up = Raylib.IsKeyDown(KeyboardKey.W) || Raylib.IsKeyDown(KeyboardKey.Up);
-        bool down = Raylib.IsKeyDown(KeyboardKey.S) || Raylib.IsKeyDown(KeyboardKey.Down);
-        bool left = Raylib.IsKeyDown(KeyboardKey.A) || Raylib.IsKeyDown(KeyboardKey.Left);
-        bool right = Raylib.IsKeyDown(KeyboardKey.D) || Raylib.IsKeyDown(KeyboardKey.Right);
-        var keys = InputMapping.FromKeys(up, down, left, right);
+        SampleControls();
+        var held = Engine.Input.HeldDirections();
+        var keys = InputMapping.FromKeys(held.Up, held.Down, held.Left, held.Right);
 
         var stick = Vector2.Zero;
         if (Raylib.IsGamepadAvailable(0))
             stick = InputMapping.FromStick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        Engine.Input.Stick = stick;
 
         var mouse = Raylib.GetMousePosition();
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool buttonHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         Engine.Input.ScreenSize = screen;
         // A press on a button, toggle or slider belongs to that widget, not to the drag joystick.
@@ -44,17 +47,51 @@ public sealed class DesktopInput
             dragging = true;
             dragStart = mouse;
         }
-        if (!held)
+        if (!buttonHeld)
             dragging = false;
         dragCurrent = mouse;
         var drag = dragging ? InputMapping.FromDrag(dragStart, dragCurrent, InputMapping.DragRadius(screen)) : Vector2.Zero;
 
         Engine.Input.Joystick = InputMapping.Combine(keys, stick, drag);
         Engine.Input.PointerPosition = mouse;
-        Engine.Input.PointerHeld = held;
+        Engine.Input.PointerHeld = buttonHeld;
+        Engine.Input.Scroll = Raylib.GetMouseWheelMove();
         Engine.Input.PointerPressedThisFrame = pressed;
         Engine.Input.PointerReleasedThisFrame = released;
         Engine.Input.ScreenSize = screen;
+    }
+
+    // A key pressed and released between two frames is down in neither, so its press is taken from the window
+    // library's queue of key presses, which keeps every press of the frame in order.
+    private void SampleControls()
+    {
+        Engine.Input.BeginControls();
+        int taps = 0;
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((uint)key >= InputControls.KeyCodeLimit || tapped[key])
+                continue;
+            tapped[key] = true;
+            if (taps < tapOrder.Length)
+                tapOrder[taps++] = key;
+        }
+        for (int i = 0; i < taps; i++)
+            Engine.Input.SetControl(InputControl.Key(tapOrder[i]), Raylib.IsKeyDown((KeyboardKey)tapOrder[i]), pressed: true);
+        foreach (int key in InputControls.KnownKeys)
+        {
+            if (tapped[key])
+                continue;
+            var k = (KeyboardKey)key;
+            Engine.Input.SetControl(InputControl.Key(key), Raylib.IsKeyDown(k), Raylib.IsKeyPressed(k));
+        }
+        for (int i = 0; i < taps; i++)
+            tapped[tapOrder[i]] = false;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        for (int b = 1; b < InputControls.ButtonCodeLimit; b++)
+        {
+            var button = (GamepadButton)b;
+            Engine.Input.SetControl(InputControl.Button(b), pad && Raylib.IsGamepadButtonDown(0, button), pad && Raylib.IsGamepadButtonPressed(0, button));
+        }
     }
 
     /// <summary>Draws the ring and knob of the drag joystick while a drag lasts.</summary>

@@ -13,12 +13,23 @@ public static class AudioPlayer
 
     public static AudioClip? LastPlayed { get; private set; }
 
+    private static float masterVolume = 1f;
+
+    /// <summary>Multiplies every one-shot's volume (the player's effects setting); clamped to [0, 1].</summary>
+    public static float Volume
+    {
+        get => masterVolume;
+        set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip is null || !float.IsFinite(volume) || volume <= 0f)
             return;
         PlayedCount++;
         LastPlayed = clip;
-        Output?.PlayOneShot(clip, position, MathF.Min(volume, 1f));
+        float heard = MathF.Min(volume, 1f) * Volume;
+        if (heard > 0f)
+            Output?.PlayOneShot(clip, position, heard);
     }
 }

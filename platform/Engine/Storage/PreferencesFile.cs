@@ -59,12 +59,9 @@ public sealed class PreferencesFile
 
     private void SetAside(string reason)
     {
-        string aside = FilePath + ".unreadable";
-        for (int n = 2; File.Exists(aside); n++)
-            aside = $"{FilePath}.unreadable-{n}";
         try
         {
-            File.Move(FilePath!, aside);
+            string aside = AtomicFile.SetAside(FilePath!);
             SetAsidePath = aside;
             Log.Error($"Saved progress in {FilePath} could not be read ({reason}); it was kept as {aside} and the game starts from defaults.");
         }
@@ -187,38 +184,12 @@ public sealed class PreferencesFile
         }
         if (readOnlyBecauseUnreadable)
             return;
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        string temporary = FilePath + ".tmp";
-        try
+        AtomicFile.Write(FilePath, stream =>
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    Write(writer);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke();
-            File.Move(temporary, FilePath, overwrite: true);
-        }
-        catch
-        {
-            // A failed save leaves the old file as it was and no half-written one beside it.
-            TryDelete(temporary);
-            throw;
-        }
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Write(writer);
+        }, BeforeRename);
         IsDirty = false;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // The save's own failure is what gets reported; a leftover temporary file is overwritten next time.
-        }
     }
 
     private void Write(Utf8JsonWriter writer)

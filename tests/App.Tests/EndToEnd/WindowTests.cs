@@ -72,7 +72,7 @@ public class WindowTests
     public void The_game_starts_in_a_window_and_its_player_walks_with_the_keys()
     {
         var shot = Path.Combine(AppProcess.TempDirectory(), "game.png");
-        PlayAndCheck(["--screenshot", shot], "W key in the game", (_, _) => ["keydown", "w"], ["keyup", "w"], 0f, 1f);
+        PlayAndCheck(["--level", "1", "--screenshot", shot], "W key in the game", (_, _) => ["keydown", "w"], ["keyup", "w"], 0f, 1f);
         var image = PngImage.Read(shot);
         var colours = new HashSet<int>();
         for (int y = 0; y < image.Height; y += 4)

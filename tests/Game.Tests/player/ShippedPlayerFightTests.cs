@@ -76,6 +76,9 @@ public sealed class ShippedPlayerFightTests
 
             Assert.Equal(PlayerState.Dead, player.CurrentState);
             Assert.True(watch.Losses >= 2);
+            // The figure falls on its back.
+            host.StepSeconds(1f);
+            Assert.Equal(270f, player.Transform.Find("Model")!.LocalEulerAngles.X, 0);
             Assert.Null(player.GetComponentInChildren<Weapon>(includeInactive: true) is { IsDestroyed: false } w ? w : null);
         }
         Log.Quiet = false;
