@@ -30,6 +30,7 @@ internal static class Program
         ["spawner"] = ("level rounds from a warm pool and frames with the spawner's polls [count]", SpawnerBench.Run),
         ["player-gun"] = ("the player's gun with 2 lock slots among enemies in range, firing pooled bullets [count]", PlayerGunBench.Run),
         ["kill-costs"] = ("tweens killed one by one, objects with routines recycled, a deep hierarchy moved", KillCostsBench.Run),
+        ["towers"] = ("10 towers of mixed kinds at work on a crowd walking past them [count]", TowersBench.Run),
         ["scene-props"] = ("floating, spinning, swinging and path-following props [count]", ScenePropsBench.Run),
     };
 

@@ -85,6 +85,9 @@ public sealed class BuildSpotLayout
 
     /// <summary>Facing of the tower in degrees about the vertical.</summary>
     public float towerYaw;
+
+    /// <summary>A roller's run to either side of its place along the tower's own x, 0 to 10.</summary>
+    public float trackRange = 2.4f;
 }
 
 [Serializable]
