@@ -27,11 +27,11 @@ public sealed class AutoPlayer : IStickSource
     private int corner;
 
     /// <summary>
-    /// Its skills: back off to regenerate when hurt, keep out of the enemies' way, pay build spots, gather gold, start
+    /// Its skills: go on once the level is won, back off to regenerate when hurt, keep out of the enemies' way, pay build spots, gather gold, start
     /// the fight, guard the road within the gun's reach during it, otherwise wait.
     /// </summary>
     public AutoPlayer()
-        : this(new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
+        : this(new NextLevelGoal(), new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
             new PayGoal(), new GatherGoldGoal(), new GuardRoadGoal(), new HoldGoal())
     {
     }

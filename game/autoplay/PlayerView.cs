@@ -38,6 +38,9 @@ public sealed partial class PlayerView
 
     public IReadOnlyList<Zone> FightZones => fightZones;
 
+    /// <summary>The way on to the next level, once it is drawn on the floor; null before.</summary>
+    public Zone? NextZone { get; private set; }
+
     public IReadOnlyList<SeenEnemy> Enemies => enemies;
 
     /// <summary>The fight's display (the base's health and the round bar) is on screen.</summary>
@@ -158,6 +161,8 @@ public sealed partial class PlayerView
     private void SeeZones()
     {
         fightZones.Clear();
+        var next = level?.Find("NextLevelZone");
+        NextZone = next is not null && next.GameObject.ActiveInHierarchy ? new Zone(next.Position, 1f) : null;
         var zones = level?.Find("FightZones");
         if (zones is null)
             return;

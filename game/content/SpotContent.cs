@@ -10,7 +10,7 @@ using Engine.UI;
 namespace Content;
 
 /// <summary>
-/// What makes a drawn build spot work: the paying volume with its label and lamp ring, and the tower's level tiers.
+/// What makes a drawn build spot work: the paying volume with its label and lamp ring, and the tower it pays for.
 /// </summary>
 public static class SpotContent
 {
@@ -21,16 +21,8 @@ public static class SpotContent
     private static readonly Material LampOn = new("spot-lamp-on", Color.FromHex("#FF6A00")) { Emission = Color.FromHex("#601800") };
     private static readonly Material PatchActive = new("spot-patch-active", Color.FromHex("#6CCB4A"));
     private static readonly Material WeaponPatchActive = new("weapon-patch-active", Color.FromHex("#6CCB4A"));
-    private static readonly Material[] TierLooks =
-    {
-        new("tier-gun", Color.FromHex("#5B8DEF")),
-        new("tier-knife", Color.FromHex("#D9534F")),
-        new("tier-roller", Color.FromHex("#8E6BBF")),
-        new("tier-hammer", Color.FromHex("#E8903A")),
-    };
     private static readonly AudioClip PaymentClip = new(GoldContent.PaymentSound);
     private static readonly AudioClip BuildClip = new(GoldContent.BuildSound);
-    private static readonly Material WeaponTier = new("tier-weapon", Color.FromHex("#4FC3A1"));
 
     /// <summary>
     /// Makes <paramref name="area"/> (with its drawn "Patch") a build spot paying for <paramref name="tower"/>.
@@ -63,10 +55,7 @@ public static class SpotContent
         progress.patchIdle = patch?.Material;
         progress.patchActive = weapon ? WeaponPatchActive : PatchActive;
 
-        var view = tower.AddComponent<TowerLevelView>();
-        if (weapon)
-            view.weaponSpot = spot;
-        view.tiers = Tiers(tower.Transform, layout.setting?.levelGold.Length ?? 0, weapon ? WeaponTier : TierLooks[(int)layout.tower % TierLooks.Length]);
+        TowerContent.Equip(tower, spot, layout, weapon);
         return spot;
     }
 
@@ -113,20 +102,6 @@ public static class SpotContent
         text.Outline = true;
         text.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
         return text;
-    }
-
-    private static Transform[] Tiers(Transform tower, int count, Material look)
-    {
-        var tiers = new Transform[count];
-        for (int i = 0; i < count; i++)
-        {
-            float width = 1.3f - 0.22f * i;
-            var tier = Shapes.Part(tower, $"Tier{i + 1}", PrimitiveShape.Box, look, new Vector3(0f, 0.16f + 0.55f * i + 0.25f, 0f),
-                new Vector3(width, 0.5f, width));
-            tier.SetActive(false);
-            tiers[i] = tier.Transform;
-        }
-        return tiers;
     }
 
     private static GameObject Child(string name, Transform parent) =>

@@ -119,7 +119,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             level++;
             UpdateUI();
             iTower?.UpgradeTower(level);
-            Trace.EventLog.Build(TowerID, level);
+            Trace.EventLog.Build(TowerID, level, tower);
             AudioPlayer.PlayClipAtPoint(buildClip, Transform.Position);
             EventManager.BuildingComplete.Invoke(tower.IsAlive() ? tower : Transform, level);
         }

@@ -18,8 +18,8 @@ public sealed class EventLogListenerTests
         EventManager.GameNext.Invoke();
         run.RunFor(0.5f);
 
+        // The run line comes first; the build spots say what they restored as they come up; this check follows the hub's milestones.
         Assert.Equal("run", run.Trace.Events[0].Name);
-        // The build spots say what they restored as they come up; this check follows the hub's milestones.
         var names = run.Trace.Events.Where(e => e.Name is not ("state" or "run" or "spot")).Select(e => e.Name).ToList();
         int spawns = names.Count(n => n == "spawn");
         Assert.True(spawns > 0);
