@@ -105,7 +105,7 @@ internal static class FightBench
         string label = physicsOn ? $"whole fight, level {level}" : $"whole fight, level {level}, physics off";
         table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
         var own = Measure.Run(10, 300, feed.BeforeFrame);
-        Console.Error.WriteLine($"    {crowd.Count} enemies in play at the end; the automatic player's own part {own.BytesPerCall:F1} B a frame");
+        Console.Error.WriteLine($"    {crowd.Count} enemies in play at the end; the automatic player's own part {own.MicrosecondsPerCall / 1000.0:F3} ms and {own.BytesPerCall:F1} B a frame");
     }
 
     // Objects by name, to see which pool still grows while it is measured.
