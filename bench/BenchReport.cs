@@ -12,10 +12,12 @@ internal static class BenchReport
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        AllocationProbe.Counting = true;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
             frame();
         watch.Stop();
+        AllocationProbe.Counting = false;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         return (watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
     }

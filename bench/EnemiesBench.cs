@@ -9,29 +9,53 @@ using Tamsel;
 
 namespace Bench;
 
-/// <summary>Enemies walking a long path, and enemies fighting a player who stays in their reach.</summary>
+/// <summary>
+/// Enemies from the pool walking their paths, and enemies fighting players that stay in their reach, at 100, 1,000
+/// and 5,000 (or the counts given), physics on and off, printed as one table. The crowd walks in twenty lanes, two
+/// metres apart along each lane, all at one speed, so it keeps its density over the measured window whatever its
+/// size, and the floor's grid holds all of it.
+/// </summary>
 internal static class EnemiesBench
 {
+    private const int Lanes = 20;
+    private const float LaneGap = 3f;
+    private const float Spacing = 2f;
+    private const float Lead = 10f;
+    // The window (200 frames of warm-up, 1,000 measured, 0.02 s each) walks 48 m at 2 m/s: the path runs on beyond.
+    private const float Runway = 70f;
+
     private sealed class Dummy : Behaviour, IEnemyAttack
     {
         public int blows;
 
-        public void Hit(float damage) => blows++;
-
         public bool IsDead => false;
+
+        public void Hit(float damage) => blows++;
     }
 
     public static int Run(string[] args)
     {
-        int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
+        bool json = BenchTable.JsonAsked(ref args);
+        var counts = args.Select(a => int.TryParse(a, out var n) ? n : 0).Where(n => n > 0).ToArray();
+        if (counts.Length == 0)
+            counts = new[] { 100, 1000, 5000 };
         CodeModules.Main = CodeModule.FromAssembly(typeof(EnemyBody).Assembly);
-        Scene(count, fighting: false, physicsOn: true, $"frame: {count} enemies walking their path");
-        Scene(count, fighting: false, physicsOn: false, $"frame: {count} enemies walking, physics off");
-        Scene(count, fighting: true, physicsOn: true, $"frame: {count} enemies attacking a player");
+        var table = new BenchTable();
+        foreach (int count in counts)
+        {
+            Scene(table, count, fighting: false, physicsOn: true, "enemies walking");
+            Scene(table, count, fighting: false, physicsOn: false, "enemies walking, physics off");
+            Scene(table, count, fighting: true, physicsOn: true, "enemies attacking players");
+        }
+        table.Print(json);
         return 0;
     }
 
-    private static void Scene(int count, bool fighting, bool physicsOn, string label)
+    private static float BlockLength(int count) => (count + Lanes - 1) / Lanes * Spacing;
+
+    private static float LaneX(int lane) => (lane - Lanes / 2) * LaneGap;
+
+    private static void Scene(BenchTable table, int count, bool fighting, bool physicsOn, string label)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Throw);
         // The game's layer table, with its collision matrix.
@@ -47,29 +71,39 @@ internal static class EnemiesBench
         var template = GameObject.CreateTemplate("Grunt");
         new GameObject("Model", template.Transform);
         EnemyRig.Equip(template, 1f, boss: false).Setting = setting;
+        float block = BlockLength(count);
+        float end = Lead + block + Runway;
         host.Load(() =>
         {
-            NavMesh.ActiveGrid = NavigationGrid.Build(-60f, -10f, 60f, 400f, 0f, 0.5f, Array.Empty<NavObstacle>());
+            NavMesh.ActiveGrid = NavigationGrid.Build(LaneX(0) - 5f, -5f, LaneX(Lanes - 1) + 5f, end + 5f, 0f, 0.5f, Array.Empty<NavObstacle>());
             var pool = new GameObject("Pool").AddComponent<DictPool>();
-            var path = new GameObject("Path").AddComponent<BezierPath>();
-            path.SetAnchors(new[] { Vector3.Zero, new Vector3(0f, 0f, 390f) }, PathSpace.World);
+            var paths = new BezierPath[Lanes];
+            for (int lane = 0; lane < Lanes; lane++)
+            {
+                paths[lane] = new GameObject($"Path{lane}").AddComponent<BezierPath>();
+                paths[lane].SetAnchors(new[] { new Vector3(LaneX(lane), 0f, 0f), new Vector3(LaneX(lane), 0f, end) }, PathSpace.World);
+                // Sampled now, as a level's paths are before its fight, not in the measured window.
+                _ = paths[lane].Length;
+            }
             for (int i = 0; i < count; i++)
             {
                 var enemy = pool.Create(template).GetComponent<EnemyBody>()!;
-                enemy.Transform.Position = new Vector3(i % 20 * 2f - 20f, 0f, i / 20 * 2f);
-                enemy.CreateIn(path);
+                int lane = i % Lanes;
+                // On its own path already, so it joins it where it stands and never crowds onto its neighbours.
+                enemy.Transform.Position = new Vector3(LaneX(lane), 0f, Lead + i / Lanes * Spacing);
+                enemy.CreateIn(paths[lane]);
                 if (!fighting)
                     enemy.CurrentState = EnemyState.OnTheWay;
             }
             if (fighting)
             {
-                // Each enemy's volume reaches a player pillar of its own column.
-                for (int c = 0; c < 20; c++)
+                // Each lane's enemies reach a player pillar that runs beside the whole lane.
+                for (int lane = 0; lane < Lanes; lane++)
                 {
                     var player = new GameObject("Player") { Layer = 8 };
-                    player.Transform.Position = new Vector3(c * 2f - 20f + 0.8f, 0f, count / 40f);
+                    player.Transform.Position = new Vector3(LaneX(lane) + 0.8f, 0f, Lead + block * 0.5f);
                     var box = player.AddComponent<BoxCollider>();
-                    box.Size = new Vector3(0.4f, 1f, count / 10f + 2f);
+                    box.Size = new Vector3(0.4f, 1f, block + 4f);
                     player.AddComponent<Dummy>();
                 }
             }
@@ -83,6 +117,30 @@ internal static class EnemiesBench
             for (int i = 0; i < bodies.Count; i++)
                 bodies[i].CurrentState = EnemyState.OnTheWay;
         }
-        Measure.Print(label, Measure.Run(200, 1000, () => host.Step()));
+        var r = Measure.Run(200, 1000, () => host.Step());
+        table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
+        if (!fighting)
+            CheckDensity(count);
+    }
+
+    // The crowd must still be whole and spread at the end of the window: nobody got through or stood still.
+    private static void CheckDensity(int count)
+    {
+        var bodies = new List<EnemyBody>();
+        EngineObject.FindObjectsOfType(bodies);
+        float minZ = float.MaxValue, maxZ = float.MinValue;
+        int walking = 0;
+        foreach (var body in bodies)
+        {
+            if (!body.GameObject.ActiveSelf || body.CurrentState != EnemyState.OnTheWay)
+                continue;
+            walking++;
+            float z = body.Transform.Position.Z;
+            minZ = MathF.Min(minZ, z);
+            maxZ = MathF.Max(maxZ, z);
+        }
+        float spread = maxZ - minZ;
+        if (walking != count || spread < BlockLength(count) * 0.8f - Spacing || minZ < Lead + 30f)
+            Console.Error.WriteLine($"  warning: {walking} of {count} walking, spread {spread:F1} m from z {minZ:F1}: the crowd did not keep its density");
     }
 }

@@ -16,10 +16,12 @@ internal static class Measure
         GC.Collect();
         int gcBefore = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        AllocationProbe.Counting = true;
         var watch = Stopwatch.StartNew();
         for (int i = 0; i < iterations; i++)
             action();
         watch.Stop();
+        AllocationProbe.Counting = false;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         return new Result(watch.Elapsed.TotalMilliseconds * 1000.0 / iterations, (double)bytes / iterations, GC.CollectionCount(0) - gcBefore);
     }

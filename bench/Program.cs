@@ -24,7 +24,8 @@ internal static class Program
         ["scores"] = ("a counting currency display and 8 score rows re-ranked per frame", ScoresBench.Run),
         ["movement"] = ("1 to 200 characters walking on a walled floor [frames]", MovementBench.Run),
         ["widgets"] = ("500 units with health bars, a direction arrow and pooled death effects", WidgetsBench.Run),
-        ["enemies"] = ("enemies from the pool walking their path and fighting a player [count]", EnemiesBench.Run),
+        ["enemies"] = ("enemies walking lanes and fighting players at 100, 1,000 and 5,000 [counts] [--json]", EnemiesBench.Run),
+        ["fight"] = ("a whole fight on a shipped level at 200 and 1,000 enemies, physics on and off [counts] [--json]", FightBench.Run),
         ["deaths"] = ("enemies killed and handed out again every frame, with their blood splashes [count]", DeathsBench.Run),
         ["hud"] = ("the game HUD with its bar tween, changing counts and two running count-downs", HudBench.Run),
         ["spawner"] = ("level rounds from a warm pool and frames with the spawner's polls [count]", SpawnerBench.Run),
@@ -46,6 +47,9 @@ internal static class Program
         // Hosts switch the quiet flag back on as they start, so the game's console lines are sent nowhere instead.
         Engine.Log.Output = TextWriter.Null;
         Engine.Log.ErrorOutput = TextWriter.Null;
-        return scenario.Run(args[1..]);
+        using var probe = AllocationProbe.StartIfAsked();
+        int result = scenario.Run(args[1..]);
+        probe?.Report();
+        return result;
     }
 }

@@ -2,17 +2,60 @@ namespace Tamsel;
 
 /// <summary>
 /// Named notifications a unit passes to its current state (a method name and an optional argument). Raising calls
-/// the listeners subscribed at that moment, in subscription order.
+/// the listeners subscribed at that moment, in subscription order; a listener added or removed while raising takes
+/// effect from the next raise. Subscribing and unsubscribing allocate nothing once the channel has held as many
+/// listeners.
 /// </summary>
 public sealed class StateEventChannel
 {
-    private Action<string, object?>? listeners;
+    // PERF: a plain array instead of a combined delegate, which would allocate at every subscription of a second
+    // listener (each state entry). Raising reads the array it started with; a change made meanwhile copies it first.
+    private Action<string, object?>[] listeners = Array.Empty<Action<string, object?>>();
+    private int count;
+    private int raising;
 
-    public bool HasListeners => listeners is not null;
+    public bool HasListeners => count > 0;
 
-    public void AddListener(Action<string, object?> listener) => listeners += listener;
+    public void AddListener(Action<string, object?> listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        if (raising > 0 || count == listeners.Length)
+        {
+            var grown = new Action<string, object?>[count == listeners.Length ? Math.Max(4, count * 2) : listeners.Length];
+            Array.Copy(listeners, grown, count);
+            listeners = grown;
+        }
+        listeners[count++] = listener;
+    }
 
-    public void RemoveListener(Action<string, object?> listener) => listeners -= listener;
+    /// <summary>Removes the last subscription of <paramref name="listener"/>; nothing when it is not subscribed.</summary>
+    public void RemoveListener(Action<string, object?> listener)
+    {
+        for (int i = count - 1; i >= 0; i--)
+        {
+            if (!listeners[i].Equals(listener))
+                continue;
+            if (raising > 0)
+                listeners = (Action<string, object?>[])listeners.Clone();
+            Array.Copy(listeners, i + 1, listeners, i, count - i - 1);
+            listeners[--count] = null!;
+            return;
+        }
+    }
 
-    public void Invoke(string methodName, object? target) => listeners?.Invoke(methodName, target);
+    public void Invoke(string methodName, object? target)
+    {
+        var snapshot = listeners;
+        int n = count;
+        raising++;
+        try
+        {
+            for (int i = 0; i < n; i++)
+                snapshot[i](methodName, target);
+        }
+        finally
+        {
+            raising--;
+        }
+    }
 }

@@ -44,7 +44,7 @@ internal sealed class TextCountUp
         if (rounded == shown || text is null || text.IsDestroyed)
             return;
         shown = rounded;
-        text.Content = rounded.ToString(CultureInfo.InvariantCulture);
+        text.Content = NumberText.Of(rounded);
     }
 
     private void Finish()
@@ -52,6 +52,6 @@ internal sealed class TextCountUp
         if (text is null || text.IsDestroyed)
             return;
         shown = end;
-        text.Content = end.ToString(CultureInfo.InvariantCulture);
+        text.Content = NumberText.Of(end);
     }
 }

@@ -151,7 +151,7 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
             return;
         if (CurrentState != EnemyState.Dead) Trace.EventLog.Death(this, type);
         CurrentState = EnemyState.Dead;
-        Current?.StateEvent.Invoke("Dead", type);
+        Current?.StateEvent.Invoke("Dead", BoxedDeadType(type));
     }
 
     /// <summary>The blow of the attack animation; only the text "Attack" in the attack state hurts.</summary>
@@ -207,6 +207,24 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
         if (PlayerLayers.CompareLayer(other) && ReferenceEquals(target, other.Transform))
             target = null;
     }
+
+    // PERF: each way of dying boxed once, so a death passes its type to the state without allocating.
+    private static readonly object[] DeadTypeBoxes = MakeDeadTypeBoxes();
+
+    private static object[] MakeDeadTypeBoxes()
+    {
+        var values = Enum.GetValues<EnemyDeadType>();
+        int largest = 0;
+        foreach (var value in values)
+            largest = Math.Max(largest, (int)value);
+        var boxes = new object[largest + 1];
+        foreach (var value in values)
+            boxes[(int)value] = value;
+        return boxes;
+    }
+
+    private static object BoxedDeadType(EnemyDeadType type) =>
+        (uint)type < (uint)DeadTypeBoxes.Length && DeadTypeBoxes[(int)type] is { } box ? box : type;
 
     private void ChangeHealth(float value)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Paths;
@@ -31,7 +30,8 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
     public float deltaTime;
 
     private readonly Action playRunning;
-    private Routine? routine;
+    // PERF: the path poll counts down here rather than in a routine, so joining the path allocates no routine.
+    private float untilPoll;
 
     public EnemyStateOnTheWay() => playRunning = PlayRunning;
 
@@ -46,9 +46,7 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
         agent.Speed = self.Setting.speed;
         if (self.myPath is { } path)
         {
-            var position = self.Transform.Position;
-            startPoint = path.GetClosestPointOnPath(position);
-            distanceTravelled = path.GetClosestDistanceAlongPath(startPoint);
+            startPoint = path.GetClosestPointOnPath(self.Transform.Position, out distanceTravelled);
             agent.SetDestination(startPoint);
         }
         if (!self.Bone)
@@ -65,7 +63,12 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
         if (onTheWay)
         {
             if (self.myPath is { } walked)
+            {
                 RunAhead(self, walked, agent.Speed * Time.DeltaTime);
+                untilPoll -= Time.DeltaTime;
+                if (untilPoll <= 1e-6f)
+                    Poll(self, walked);
+            }
         }
         else if (Vector3.Distance(self.Transform.Position, startPoint) <= ReachDistance)
         {
@@ -74,8 +77,10 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
             agent.Speed = self.Setting.speed;
             // The chase starts a little ahead of the body, far enough that the agent does not brake for the point.
             if (self.myPath is { } joined)
+            {
                 distanceTravelled = MathF.Min(joined.Length, joined.GetClosestDistanceAlongPath(self.Transform.Position) + StartLead);
-            routine = self.StartRoutine(FollowPath());
+                Poll(self, joined);
+            }
         }
         if (self.myPath is { } path && distanceTravelled >= path.Length)
         {
@@ -90,11 +95,6 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
     {
         base.StateExit(state);
         onTheWay = false;
-        if (routine is not null)
-        {
-            Self?.StopRoutine(routine);
-            routine = null;
-        }
     }
 
     public override void TriggerEnter(Collider other)
@@ -133,21 +133,12 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
         DictPool.instance.Destroy(self.GameObject);
     }
 
-    private IEnumerator FollowPath()
+    // Every few tenths of a second the agent is aimed at the chased point again, whether or not it moved.
+    private void Poll(EnemyBody self, BezierPath path)
     {
-        while (onTheWay)
-        {
-            var self = Self;
-            if (self is null)
-                yield break;
-            if (self.myPath is { } path)
-            {
-                var point = path.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
-                self.Agent.SetDestination(point);
-                distanceTravelled = path.GetClosestDistanceAlongPath(point);
-            }
-            yield return CommonTamsel.GetWait(deltaTime);
-        }
+        untilPoll = deltaTime;
+        self.Agent.SetDestination(path.GetPointAtDistance(distanceTravelled, endOfPathInstruction));
+        distanceTravelled = path.GetDistanceOnPath(distanceTravelled, endOfPathInstruction);
     }
 
     private void PlayRunning()

@@ -71,12 +71,15 @@ public sealed partial class GameObject : EngineObject
             if (layer == value)
                 return;
             layer = value;
-            LayerChanged?.Invoke(this);
+            // Physics re-files the object's colliders. They are looked up here rather than subscribed, so enabling
+            // a second collider on an object combines no delegates.
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Physics.Collider collider)
+                    collider.OnLayerChanged();
+            }
         }
     }
-
-    /// <summary>Raised when <see cref="Layer"/> changes; physics re-files the object's colliders.</summary>
-    internal event Action<GameObject>? LayerChanged;
 
     public bool ActiveSelf => activeSelf;
 

@@ -179,7 +179,9 @@ public sealed class ClipPlayer : Component
             time = length;
             IsPlaying = false;
         }
-        Sample();
+        // A paused game or a held player leaves the pose as it stands.
+        if (time != previous)
+            Sample();
         if (finished)
             OnAnimationFinished?.Invoke(clip.Name);
     }

@@ -71,16 +71,25 @@ internal sealed class PoseSlots
         var target = transforms[slot];
         if (target.IsDestroyed)
             return;
+        // PERF: a value the transform already holds is not written again: each write marks the hierarchy below it
+        // for a refresh, and a held pose or a still stretch of a curve changes nothing.
         switch (properties[slot])
         {
             case CurveProperty.Position:
-                target.LocalPosition = new Vector3(value.X, value.Y, value.Z);
+                var position = new Vector3(value.X, value.Y, value.Z);
+                if (target.LocalPosition != position)
+                    target.LocalPosition = position;
                 break;
             case CurveProperty.Rotation:
-                target.LocalRotation = new Quaternion(value.X, value.Y, value.Z, value.W);
+                // Compared as the setter will store it, normalised.
+                var rotation = new Quaternion(value.X, value.Y, value.Z, value.W);
+                if (target.LocalRotation != Quaternion.Normalize(rotation))
+                    target.LocalRotation = rotation;
                 break;
             default:
-                target.LocalScale = new Vector3(value.X, value.Y, value.Z);
+                var scale = new Vector3(value.X, value.Y, value.Z);
+                if (target.LocalScale != scale)
+                    target.LocalScale = scale;
                 break;
         }
     }

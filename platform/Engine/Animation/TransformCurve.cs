@@ -72,7 +72,9 @@ public sealed class TransformCurve
                     + b.Value * (-2f * t3 + 3f * t2)
                     + slopeB * span * (t3 - t2);
             default:
-                return Vector3.Lerp(a.Value, b.Value, t);
+                // Exactly the key on a flat stretch (a lerp of equal ends can miss it by a bit), so a held value
+                // reads as unchanged.
+                return a.Value == b.Value ? a.Value : Vector3.Lerp(a.Value, b.Value, t);
         }
     }
 

@@ -121,7 +121,17 @@ public sealed partial class ParticleSystem
         cycleTime = -startDelay;
         emitCarry = 0f;
         ResetBursts();
-        EnsureCapacity(Math.Min(maxParticles, InitialCapacity));
+        EnsureCapacity(Math.Min(maxParticles, Math.Max(InitialCapacity, LargestBurst())));
+    }
+
+    // A pooled effect makes room for its largest burst on its first play, rather than growing on the play that
+    // first draws the most particles.
+    private int LargestBurst()
+    {
+        int largest = 0;
+        for (int i = 0; i < bursts.Count; i++)
+            largest = Math.Max(largest, bursts[i].MaxCount);
+        return largest;
     }
 
     private void StopSelf(ParticleStopBehavior behavior)

@@ -28,6 +28,10 @@ public sealed class NavigationAgent : Component
     private float remainingDistance;
     private NavigationAgent? touching;
     private int pathVersion;
+    // PERF: where the frame's move and nudges have put the agent so far; written to the transform once, after them,
+    // instead of at every step (each write refreshes the hierarchy and marks the collider for the physics step).
+    private Vector3 framePosition;
+    private bool framePositionChanged;
 
     private int systemIndex = -1;
 
@@ -194,7 +198,9 @@ public sealed class NavigationAgent : Component
 
     internal void Move(NavigationGrid grid, float dt)
     {
-        var position = Transform.Position;
+        framePosition = Transform.Position;
+        framePositionChanged = false;
+        var position = framePosition;
         var desired = Vector3.Zero;
         var neighbour = touching;
         touching = null;
@@ -224,7 +230,7 @@ public sealed class NavigationAgent : Component
                 bool passed = Vector3.Dot(to, velocity) < 0f && legLength < radius;
                 if (lastLeg && stoppingDistance <= 0f && (legLength <= MathF.Max(wanted, velocity.Length()) * dt || passed))
                 {
-                    Transform.Position = new Vector3(target.X, grid.FloorY, target.Z);
+                    MoveTo(new Vector3(target.X, grid.FloorY, target.Z));
                     Arrive();
                     return;
                 }
@@ -249,19 +255,37 @@ public sealed class NavigationAgent : Component
                     next = new Vector3(position.X, grid.FloorY, position.Z);
                 velocity = (next - new Vector3(position.X, grid.FloorY, position.Z)) / dt;
             }
-            Transform.Position = next;
+            MoveTo(next);
             if (hasPath)
                 remainingDistance = PathLength(next);
         }
         Turn(dt);
     }
 
+    /// <summary>Where this frame's move has put the agent; valid between its move and <see cref="CommitMove"/>.</summary>
+    internal Vector3 FramePosition => framePosition;
+
     internal void Nudge(NavigationGrid grid, Vector2 offset)
     {
-        var p = Transform.Position;
+        var p = framePosition;
         var next = new Vector3(p.X + offset.X, p.Y, p.Z + offset.Y);
         if (grid.IsWalkable(next))
-            Transform.Position = next;
+            MoveTo(next);
+    }
+
+    /// <summary>Writes the frame's position to the transform, once, if the move or a nudge changed it.</summary>
+    internal void CommitMove()
+    {
+        if (!framePositionChanged)
+            return;
+        framePositionChanged = false;
+        Transform.Position = framePosition;
+    }
+
+    private void MoveTo(Vector3 position)
+    {
+        framePosition = position;
+        framePositionChanged = true;
     }
 
     internal void NoteNeighbour(NavigationAgent other) => touching = other;

@@ -58,6 +58,8 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < agents.Count; i++)
             agents[i].Move(grid, dt);
         Separate(grid);
+        for (int i = 0; i < agents.Count; i++)
+            agents[i].CommitMove();
     }
 
     protected internal override void OnSceneUnloading() => Grid = null;
@@ -75,7 +77,7 @@ public sealed class NavigationSystem : EngineSystem
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            var pa = a.Transform.Position;
+            var pa = a.FramePosition;
             int bx = (int)MathF.Floor((pa.X - bucketMin.X) / bucketSize);
             int bz = (int)MathF.Floor((pa.Z - bucketMin.Y) / bucketSize);
             for (int z = bz - 1; z <= bz + 1; z++)
@@ -99,8 +101,8 @@ public sealed class NavigationSystem : EngineSystem
 
     private void PushApart(NavigationGrid grid, NavigationAgent a, NavigationAgent b)
     {
-        var pa = a.Transform.Position;
-        var pb = b.Transform.Position;
+        var pa = a.FramePosition;
+        var pb = b.FramePosition;
         var offset = new Vector2(pb.X - pa.X, pb.Z - pa.Z);
         float reach = a.Radius + b.Radius;
         float distanceSquared = offset.LengthSquared();
@@ -131,7 +133,7 @@ public sealed class NavigationSystem : EngineSystem
         Array.Fill(bucketHead, -1, 0, cells);
         for (int i = 0; i < agents.Count; i++)
         {
-            var p = agents[i].Transform.Position;
+            var p = agents[i].FramePosition;
             int x = Math.Clamp((int)MathF.Floor((p.X - bucketMin.X) / bucketSize), 0, bucketWidth - 1);
             int z = Math.Clamp((int)MathF.Floor((p.Z - bucketMin.Y) / bucketSize), 0, bucketHeight - 1);
             int cell = z * bucketWidth + x;

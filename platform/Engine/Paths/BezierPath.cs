@@ -134,11 +134,35 @@ public sealed class BezierPath : Component
         return nearest;
     }
 
+    /// <summary>
+    /// The point of the path nearest to <paramref name="point"/>, and its distance along the path (from 0 to
+    /// <see cref="Length"/>), from one search.
+    /// </summary>
+    public Vector3 GetClosestPointOnPath(Vector3 point, out float distanceAlong)
+    {
+        Closest(point, out var nearest, out distanceAlong);
+        return nearest;
+    }
+
     /// <summary>The distance along the path (from 0 to <see cref="Length"/>) of the point nearest to <paramref name="point"/>.</summary>
     public float GetClosestDistanceAlongPath(Vector3 point)
     {
         Closest(point, out _, out float along);
         return along;
+    }
+
+    /// <summary>
+    /// Where on the path (from 0 to <see cref="Length"/>) <paramref name="distance"/> lands under
+    /// <paramref name="mode"/>: the distance of <see cref="GetPointAtDistance"/>'s point, found without searching.
+    /// </summary>
+    public float GetDistanceOnPath(float distance, EndOfPathMode mode = EndOfPathMode.Loop)
+    {
+        if (!float.IsFinite(distance))
+            throw new ArgumentException($"A distance along a path must be finite, got {distance}.", nameof(distance));
+        Ensure();
+        if (step <= 0f)
+            return 0f;
+        return Wrapped(distance, mode, out _);
     }
 
     private void Closest(Vector3 point, out Vector3 nearest, out float along)
@@ -176,15 +200,21 @@ public sealed class BezierPath : Component
             t = 0f;
             return;
         }
-        float d = mode switch
+        float d = Wrapped(distance, mode, out backwards);
+        float f = d / step;
+        index = Math.Clamp((int)f, 0, points.Count - 2);
+        t = Math.Clamp(f - index, 0f, 1f);
+    }
+
+    private float Wrapped(float distance, EndOfPathMode mode, out bool backwards)
+    {
+        backwards = false;
+        return mode switch
         {
             EndOfPathMode.Stop => Math.Clamp(distance, 0f, length),
             EndOfPathMode.Reverse => PingPong(distance, out backwards),
             _ => MathUtil.Repeat(distance, length),
         };
-        float f = d / step;
-        index = Math.Clamp((int)f, 0, points.Count - 2);
-        t = Math.Clamp(f - index, 0f, 1f);
     }
 
     private float PingPong(float distance, out bool backwards)

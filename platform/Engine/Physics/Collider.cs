@@ -21,6 +21,14 @@ public abstract class Collider : Component
     internal int Id;
     internal Vector3 BuiltScale;
 
+    /// <summary>
+    /// The body and shape this collider had when it was last disabled, kept so that enabling it again (an enemy
+    /// handed out by the pool, a corpse's collider) builds nothing new. Released when the collider is destroyed.
+    /// </summary>
+    internal PhysicsBody? Spare;
+
+    internal ColliderShape? SpareShape;
+
     private int triggerIndex = -1;
 
     internal struct TriggerSlot : IListSlot<Collider>
@@ -85,28 +93,30 @@ public abstract class Collider : Component
             PhysicsSystem.Current.RebuildShape(this);
     }
 
-    private Action<GameObject>? layerChanged;
-
     protected internal override void OnEnable()
     {
         if (!GameObject.IsInScene)
             return;
         PhysicsSystem.Current.AddCollider(this);
-        layerChanged ??= OnLayerChanged;
-        GameObject.LayerChanged += layerChanged;
     }
 
     protected internal override void OnDisable()
     {
-        if (layerChanged is not null)
-            GameObject.LayerChanged -= layerChanged;
         if (Body is not null && EngineHost.HasCurrent)
             PhysicsSystem.Current.RemoveCollider(this);
     }
 
+    protected internal override void OnDestroy()
+    {
+        if (EngineHost.HasCurrent)
+            PhysicsSystem.Current.ReleaseSpare(this);
+        else
+            Spare = null;
+    }
+
     // Contacts made under the old layer are dropped with the old shape; trigger pairs the new layer forbids end
-    // with an exit at the next step.
-    private void OnLayerChanged(GameObject _) => ShapeChanged();
+    // with an exit at the next step. Only a registered collider has a shape to rebuild.
+    internal void OnLayerChanged() => ShapeChanged();
 
     protected static float Positive(float value, string name)
     {

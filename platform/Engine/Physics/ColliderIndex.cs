@@ -4,8 +4,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The colliders of one layer (solids or trigger volumes), for the trigger pass and trigger queries: sorted by the
-/// low X edge of their boxes, so a box query is a binary search and a short walk. Colliders wider than
-/// <see cref="WideExtent"/> (floors, long walls) sit apart and are tested one by one, so they never lengthen the walk.
+/// low edge of their boxes along the ground axis (X or Z) over which they spread most, so a box query is a binary
+/// search and a short walk. Colliders wider than <see cref="WideExtent"/> along it (floors, long walls) sit apart and
+/// are tested one by one, so they never lengthen the walk.
 /// </summary>
 internal sealed class ColliderIndex
 {
@@ -26,12 +27,26 @@ internal sealed class ColliderIndex
     private bool unsorted;
     private int changes;
     private float widest;
+    // PERF: a crowd walking in lanes along Z shares a few X values; sorted by X, each query would walk a whole lane.
+    private bool alongZ;
+    private int sortsSinceAxisCheck;
+
+    // The axis is looked at again after this many sorts, and changed only for a clearly wider spread.
+    private const int AxisCheckSorts = 32;
+    private const float AxisSwitchRatio = 1.5f;
+
+    private float Low(ColliderShape shape) => alongZ ? shape.Min.Z : shape.Min.X;
+
+    private float Extent(ColliderShape shape) => alongZ ? shape.Max.Z - shape.Min.Z : shape.Max.X - shape.Min.X;
 
     public int Count => narrowCount + wideCount;
 
+    /// <summary>Whether queries walk the shapes in order of their low Z edge (else X).</summary>
+    internal bool SortsAlongZ => alongZ;
+
     public void Add(ColliderShape shape)
     {
-        shape.Wide = shape.Max.X - shape.Min.X > WideExtent;
+        shape.Wide = Extent(shape) > WideExtent;
         if (shape.Wide)
         {
             Append(ref wide, ref wideCount, shape);
@@ -58,10 +73,11 @@ internal sealed class ColliderIndex
         shape.Slot = -1;
     }
 
-    /// <summary>Takes note that the shape's box changed; its low X edge was at <paramref name="previousLowEdge"/>.</summary>
-    public void Moved(ColliderShape shape, float previousLowEdge)
+    /// <summary>Takes note that the shape's box changed; its low corner was at <paramref name="previousMin"/>.</summary>
+    public void Moved(ColliderShape shape, Vector3 previousMin)
     {
-        bool isWide = shape.Max.X - shape.Min.X > WideExtent;
+        float previousLowEdge = alongZ ? previousMin.Z : previousMin.X;
+        bool isWide = Extent(shape) > WideExtent;
         if (isWide != shape.Wide)
         {
             Remove(shape);
@@ -70,7 +86,7 @@ internal sealed class ColliderIndex
         else if (!isWide)
         {
             unsorted = true;
-            if (MathF.Abs(shape.Min.X - previousLowEdge) > JumpExtent)
+            if (MathF.Abs(Low(shape) - previousLowEdge) > JumpExtent)
                 changes++;
         }
     }
@@ -79,12 +95,13 @@ internal sealed class ColliderIndex
     public void Query(Vector3 min, Vector3 max, List<ColliderShape> into)
     {
         Sort();
-        float from = min.X - widest;
+        float from = (alongZ ? min.Z : min.X) - widest;
+        float to = alongZ ? max.Z : max.X;
         int lo = 0, hi = narrowCount;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (narrow[mid].Min.X < from)
+            if (Low(narrow[mid]) < from)
                 lo = mid + 1;
             else
                 hi = mid;
@@ -92,7 +109,7 @@ internal sealed class ColliderIndex
         for (int i = lo; i < narrowCount; i++)
         {
             var shape = narrow[i];
-            if (shape.Min.X > max.X)
+            if (Low(shape) > to)
                 break;
             if (Overlaps(shape, min, max))
                 into.Add(shape);
@@ -111,10 +128,12 @@ internal sealed class ColliderIndex
     {
         if (!unsorted)
             return;
+        if (++sortsSinceAxisCheck >= AxisCheckSorts || changes > FullSortChanges)
+            CheckAxis();
         var span = narrow.AsSpan(0, narrowCount);
         if (changes > FullSortChanges)
         {
-            span.Sort(ByLowEdge);
+            span.Sort(alongZ ? ByLowEdgeZ : ByLowEdge);
         }
         else
         {
@@ -123,7 +142,7 @@ internal sealed class ColliderIndex
             {
                 var item = span[i];
                 int j = i - 1;
-                while (j >= 0 && Compare(span[j], item) > 0)
+                while (j >= 0 && (alongZ ? CompareZ(span[j], item) : Compare(span[j], item)) > 0)
                 {
                     span[j + 1] = span[j];
                     j--;
@@ -135,17 +154,74 @@ internal sealed class ColliderIndex
         for (int i = 0; i < span.Length; i++)
         {
             span[i].Slot = i;
-            extent = MathF.Max(extent, span[i].Max.X - span[i].Min.X);
+            extent = MathF.Max(extent, Extent(span[i]));
         }
         widest = extent;
         unsorted = false;
         changes = 0;
     }
 
+    // Sorting goes along the ground axis over which the narrow shapes' centres spread furthest; a change of axis
+    // files every shape again (wide and narrow depend on the axis) and asks for a full sort.
+    private void CheckAxis()
+    {
+        sortsSinceAxisCheck = 0;
+        if (narrowCount < 2)
+            return;
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
+        for (int i = 0; i < narrowCount; i++)
+        {
+            var shape = narrow[i];
+            float x = shape.Min.X + shape.Max.X, z = shape.Min.Z + shape.Max.Z;
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x);
+            minZ = MathF.Min(minZ, z);
+            maxZ = MathF.Max(maxZ, z);
+        }
+        float spreadX = maxX - minX, spreadZ = maxZ - minZ;
+        bool wantZ = alongZ ? spreadX * AxisSwitchRatio <= spreadZ || spreadX <= spreadZ : spreadZ > spreadX * AxisSwitchRatio;
+        if (wantZ == alongZ)
+            return;
+        alongZ = wantZ;
+        Refile();
+    }
+
+    private void Refile()
+    {
+        for (int i = 0; i < wideCount; i++)
+        {
+            Append(ref narrow, ref narrowCount, wide[i]);
+            wide[i] = null!;
+        }
+        wideCount = 0;
+        for (int i = 0; i < narrowCount;)
+        {
+            var shape = narrow[i];
+            shape.Wide = Extent(shape) > WideExtent;
+            if (!shape.Wide)
+            {
+                shape.Slot = i++;
+                continue;
+            }
+            SwapRemove(narrow, ref narrowCount, i);
+            Append(ref wide, ref wideCount, shape);
+        }
+        changes = FullSortChanges + 1;
+        unsorted = true;
+    }
+
     // Ties go by collider id, so the order never depends on the order of arrival.
     private static int Compare(ColliderShape a, ColliderShape b)
     {
         int byEdge = a.Min.X.CompareTo(b.Min.X);
+        return byEdge != 0 ? byEdge : a.Collider.Id.CompareTo(b.Collider.Id);
+    }
+
+    private static readonly Comparison<ColliderShape> ByLowEdgeZ = CompareZ;
+
+    private static int CompareZ(ColliderShape a, ColliderShape b)
+    {
+        int byEdge = a.Min.Z.CompareTo(b.Min.Z);
         return byEdge != 0 ? byEdge : a.Collider.Id.CompareTo(b.Collider.Id);
     }
 

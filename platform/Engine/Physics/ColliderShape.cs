@@ -47,6 +47,15 @@ internal sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
 
     JVector IDynamicTreeProxy.Velocity => Velocity + PlacementVelocity;
 
+    /// <summary>Forgets where it was filed, so a shape kept from a disabled collider can join again as new.</summary>
+    public void ResetPlacement()
+    {
+        Min = Max = default;
+        Slot = -1;
+        Wide = false;
+        PlacementVelocity = default;
+    }
+
     /// <summary>Refreshes <see cref="Min"/> and <see cref="Max"/> for the body placed at <paramref name="position"/>.</summary>
     public void PlaceBox(Vector3 position, Quaternion rotation) =>
         Geometry.PlacedBy(position, rotation).Bounds(out Min, out Max);

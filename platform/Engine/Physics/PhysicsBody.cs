@@ -24,6 +24,8 @@ internal sealed class PhysicsBody
 
     public RigidBody Body { get; }
 
+    public PhysicsSystem System => system;
+
     public Transform Transform { get; }
 
     public Rigidbody? Owner { get; }

@@ -64,6 +64,7 @@ public sealed partial class PhysicsSystem
     // Bumped when the pair lists are dropped (a scene unloading from inside a callback), so a pass in progress stops.
     private int pairEpoch;
     private readonly List<ContactEvent> contacts = new(32);
+    private readonly List<long> contactKeys = new(32);
     private readonly Collision collisionForA = new();
     private readonly Collision collisionForB = new();
 
@@ -120,7 +121,19 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    internal void QueueContact(PhysicsBody a, PhysicsBody b, bool begin) => contacts.Add(new ContactEvent(a, b, begin));
+    internal void QueueContact(PhysicsBody a, PhysicsBody b, bool begin)
+    {
+        contacts.Add(new ContactEvent(a, b, begin));
+        contactKeys.Add(ContactKey(a, b, begin));
+    }
+
+    // A threaded step reports new and ended contacts in no fixed order; the calls go out ordered by the colliders'
+    // ids, ends before beginnings, so they are the same on one thread or several.
+    private static long ContactKey(PhysicsBody a, PhysicsBody b, bool begin)
+    {
+        long idA = a.MainCollider?.Id ?? 0, idB = b.MainCollider?.Id ?? 0;
+        return ((idA & 0x3FFFFFFF) << 33) | ((idB & 0x3FFFFFFF) << 1) | (begin ? 1L : 0L);
+    }
 
     /// <summary>
     /// Finds the trigger pairs touching now and sends, from the change since the last step, first every exit and then
@@ -249,6 +262,8 @@ public sealed partial class PhysicsSystem
 
     private void DispatchContacts()
     {
+        CollectionsMarshal.AsSpan(contactKeys).Sort(CollectionsMarshal.AsSpan(contacts));
+        contactKeys.Clear();
         for (int i = 0; i < contacts.Count; i++)
         {
             var contact = contacts[i];

@@ -26,7 +26,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         host = EngineHost.Current;
         world = new World
         {
-            // Single-threaded with the deterministic solver: repeatable runs, and filters need no locking.
+            // The deterministic solver gives the same result on one thread as on several, run after run; the
+            // filters only read, so they may run on Jitter2's workers.
             SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new ContactFilter(),
         };
@@ -77,6 +78,25 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// </summary>
     public bool Simulating { get; set; } = true;
 
+    /// <summary>
+    /// From how many awake dynamic bodies a step runs on several threads; below it one thread does it all, since waking
+    /// the workers costs more than a small world's step. The result is the same either way, bit for bit. 0 always
+    /// threads, <see cref="int.MaxValue"/> never does.
+    /// </summary>
+    public int MultithreadFrom
+    {
+        get => multithreadFrom;
+        set => multithreadFrom = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A body count is zero or more.");
+    }
+
+    private int multithreadFrom = DefaultMultithreadFrom;
+
+    /// <summary>The threshold a new world starts with.</summary>
+    public const int DefaultMultithreadFrom = 400;
+
+    /// <summary>Whether the last step ran on several threads.</summary>
+    public bool LastStepMultithreaded { get; private set; }
+
     protected internal override void FixedStep(float step)
     {
         if (!Simulating)
@@ -88,7 +108,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             world.DynamicTree.Filter = treeFilter;
         }
         PlaceMovedBodies(step);
-        world.Step(step, multiThread: false);
+        LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
+        world.Step(step, LastStepMultithreaded);
         KeepWokenBodiesAwake();
         CopyDynamicBodiesBack();
         DispatchContacts();
@@ -100,9 +121,24 @@ public sealed partial class PhysicsSystem : EngineSystem
         // Objects of the old scene leave one by one as they are destroyed; no exit calls go to a scene being torn down.
         ClearTriggerState();
         contacts.Clear();
+        contactKeys.Clear();
         for (int i = 0; i < wakeRequests.Count; i++)
             wakeRequests[i].WakePending = false;
         wakeRequests.Clear();
+    }
+
+    // Bodies the solver works on. Colliders that scripts move (a walking crowd) are only filed again in the tree,
+    // which measured no faster on several threads: they do not count.
+    private int AwakeBodyCount()
+    {
+        int awake = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rigid = bodies[i].Body;
+            if (rigid.MotionType == MotionType.Dynamic && rigid.IsActive)
+                awake++;
+        }
+        return awake;
     }
 
     /// <summary>Puts every transform moved since the last step into its body at once, so queries see it now.</summary>
@@ -141,9 +177,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var shape = body.Shapes[s];
-            float previousLowEdge = shape.Min.X;
+            var previousMin = shape.Min;
             shape.PlaceBox(position, rotation);
-            IndexOf(shape).Moved(shape, previousLowEdge);
+            IndexOf(shape).Moved(shape, previousMin);
         }
     }
 
@@ -202,7 +238,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not null)
             return;
         var owner = FindRigidbody(collider.Transform);
-        var body = owner?.Body ?? CreateBody(collider.Transform, null);
+        var body = owner?.Body ?? TakeSpare(collider) ?? CreateBody(collider.Transform, null);
         Attach(collider, body, newId: true);
     }
 
@@ -212,7 +248,50 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         Detach(collider);
         if (body.Owner is null)
-            DestroyBody(body);
+            Park(body, collider);
+    }
+
+    /// <summary>Removes the body kept for a destroyed collider from the world.</summary>
+    internal void ReleaseSpare(Collider collider)
+    {
+        collider.SpareShape = null;
+        if (collider.Spare is not { } spare)
+            return;
+        collider.Spare = null;
+        if (spare.System == this)
+            world.Remove(spare.Body);
+    }
+
+    // PERF: a static collider's body outlives its disabling: it stays in Jitter2's world, shapeless and static, and
+    // out of the engine's list, so enabling the collider again (every pool hand-out) allocates no body.
+    private void Park(PhysicsBody body, Collider collider)
+    {
+        RemoveFromList(body);
+        for (int i = 0; i < body.Shapes.Count; i++)
+            body.Shapes[i].PlacementVelocity = default;
+        if (body.Body.MotionType != MotionType.Static)
+            body.Body.MotionType = MotionType.Static;
+        if (collider.Spare is { System: var system } older && system == this)
+            world.Remove(older.Body);
+        collider.Spare = body;
+    }
+
+    private PhysicsBody? TakeSpare(Collider collider)
+    {
+        if (collider.Spare is not { } spare)
+            return null;
+        collider.Spare = null;
+        if (spare.System != this)
+            return null;
+        if (spare.Transform != collider.Transform)
+        {
+            world.Remove(spare.Body);
+            return null;
+        }
+        spare.Index = bodies.Count;
+        bodies.Add(spare);
+        spare.Place();
+        return spare;
     }
 
     /// <summary>Builds the shape again after a change of size, centre, trigger flag or scale; the collider keeps its pairs.</summary>
@@ -295,6 +374,11 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void DestroyBody(PhysicsBody body)
     {
         world.Remove(body.Body);
+        RemoveFromList(body);
+    }
+
+    private void RemoveFromList(PhysicsBody body)
+    {
         int index = body.Index;
         var last = bodies[^1];
         bodies[index] = last;
@@ -307,15 +391,25 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         var colliderTransform = collider.Transform;
         var scale = colliderTransform.LossyScale;
-        var world = collider.LocalGeometry(System.Numerics.Vector3.Abs(scale))
-            .PlacedBy(colliderTransform.Position, colliderTransform.Rotation);
-        // The shape lives in its body's frame: undo the body's placement.
-        var inverse = System.Numerics.Quaternion.Conjugate(body.Transform.Rotation);
-        var local = world.PlacedBy(System.Numerics.Vector3.Zero, inverse);
-        var relative = System.Numerics.Vector3.Transform(-body.Transform.Position, inverse);
-        local = local.PlacedBy(relative, System.Numerics.Quaternion.Identity);
+        var local = collider.LocalGeometry(System.Numerics.Vector3.Abs(scale));
+        if (body.Transform != colliderTransform)
+        {
+            // The shape lives in its body's frame: undo the body's placement.
+            var world = local.PlacedBy(colliderTransform.Position, colliderTransform.Rotation);
+            var inverse = System.Numerics.Quaternion.Conjugate(body.Transform.Rotation);
+            local = world.PlacedBy(System.Numerics.Vector3.Zero, inverse);
+            var relative = System.Numerics.Vector3.Transform(-body.Transform.Position, inverse);
+            local = local.PlacedBy(relative, System.Numerics.Quaternion.Identity);
+        }
         bool isTrigger = collider.IsTrigger;
-        var shape = new ColliderShape(collider, local, collider.GameObject.Layer, isTrigger);
+        int layer = collider.GameObject.Layer;
+        var shape = collider.SpareShape;
+        collider.SpareShape = null;
+        // The shape of the collider's last registration serves again when nothing about it changed.
+        if (shape is not null && shape.RigidBody is null && shape.IsTrigger == isTrigger && shape.Layer == layer && shape.Geometry.SameAs(local))
+            shape.ResetPlacement();
+        else
+            shape = new ColliderShape(collider, local, layer, isTrigger);
         if (!isTrigger)
         {
             body.Body.AddShape(shape, body.IsDynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
@@ -351,6 +445,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Shapes.Remove(shape);
         collider.Shape = null;
         collider.Body = null;
+        collider.SpareShape = shape;
     }
 
     // Pairs the collision table keeps apart never enter Jitter2's pair lists (a crowd on a layer that ignores itself

@@ -98,6 +98,11 @@ internal readonly partial struct ShapeGeometry
         max = Center + extent;
     }
 
+    /// <summary>Field by field equality, without the boxing of the default struct comparison.</summary>
+    public bool SameAs(in ShapeGeometry other) =>
+        Kind == other.Kind && Center == other.Center && Rotation == other.Rotation && HalfExtents == other.HalfExtents
+        && Radius == other.Radius && HalfLength == other.HalfLength;
+
     /// <summary>This shape placed by a further rotation and translation (for example its body's pose).</summary>
     public ShapeGeometry PlacedBy(Vector3 position, Quaternion rotation) =>
         new(Kind, position + Vector3.Transform(Center, rotation), Quaternion.Normalize(rotation * Rotation), HalfExtents, Radius, HalfLength);

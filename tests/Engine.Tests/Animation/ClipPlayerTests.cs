@@ -146,4 +146,40 @@ public sealed class ClipPlayerTests
         Assert.Equal(Vector3.One, mesh.LocalScale);
         Assert.Equal(0f, mesh.LocalPosition.Y, 5);
     }
+
+    public enum Stillness { Paused, HeldStill, FlatStretch }
+
+    /// <summary>A playing clip that changes nothing (a paused game, a held player, a stretch where its curves are flat) writes no transform.</summary>
+    [Theory]
+    [InlineData(Stillness.Paused)]
+    [InlineData(Stillness.HeldStill)]
+    [InlineData(Stillness.FlatStretch)]
+    public void PlayingClipThatChangesNothing_LeavesItsTransformsUntouched(Stillness stillness)
+    {
+        using var host = new HeadlessHost();
+        var plateau = new AnimationClip("Plateau", 1f, loop: false)
+            .AddCurve("Mesh", CurveProperty.Position, CurveInterpolation.Linear,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.2f, Vector3.UnitY), new Keyframe(0.8f, Vector3.UnitY), new Keyframe(1f, Vector3.Zero))
+            .AddCurve("Mesh", CurveProperty.Rotation, CurveInterpolation.Linear,
+                new Keyframe(0f, new Vector3(0f, 30f, 0f)), new Keyframe(1f, new Vector3(0f, 30f, 0f)));
+        var (player, mesh, _) = Rig(host, plateau);
+        player.Play("Plateau");
+        host.StepSeconds(0.3f);
+        if (stillness == Stillness.Paused)
+            Time.TimeScale = 0f;
+        if (stillness == Stillness.HeldStill)
+            player.Speed = 0f;
+        int version = mesh.Version;
+        host.Step(10);
+
+        Assert.Equal(version, mesh.Version);
+        Assert.True(player.IsPlaying);
+        Assert.Equal(1f, mesh.LocalPosition.Y, 5);
+        Time.TimeScale = 1f;
+        player.Speed = 1f;
+        // Once it moves again, the pose follows.
+        host.StepSeconds(0.7f);
+        Assert.NotEqual(version, mesh.Version);
+        Assert.Equal(0f, mesh.LocalPosition.Y, 3);
+    }
 }

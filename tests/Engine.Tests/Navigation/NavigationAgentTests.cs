@@ -126,4 +126,43 @@ public sealed class NavigationAgentTests
         host.Load(() => { });
         Assert.Null(NavMesh.ActiveGrid);
     }
+
+    /// <summary>
+    /// A packed crowd walking on moves each agent and nudges it apart from its neighbours many times a frame; the
+    /// transform is written once for the position and once for the turn, however often it was pushed.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0.1f)]
+    [InlineData(40, 0.2f)]
+    [InlineData(150, 0.3f)]
+    public void CrowdedAgents_WriteTheirTransformAtMostTwiceAFrame(int count, float spacing)
+    {
+        using var host = new HeadlessHost();
+        var agents = new List<NavigationAgent>();
+        host.Load(() =>
+        {
+            NavMesh.ActiveGrid = NavigationGrid.Build(-30f, -30f, 30f, 30f, 0f, 0.5f, Array.Empty<NavObstacle>());
+            for (int i = 0; i < count; i++)
+                agents.Add(Agent($"a{i}", new Vector3(i % 10 * spacing, 0f, i / 10 * spacing)));
+        });
+        foreach (var agent in agents)
+            agent.SetDestination(new Vector3(20f, 0f, 1f));
+        host.Step(3);
+        var start = agents.Select(a => a.Transform.Position).ToList();
+
+        long most = 0;
+        for (int frame = 0; frame < 10; frame++)
+        {
+            long before = Transform.DirtyExamined;
+            host.Step();
+            most = Math.Max(most, Transform.DirtyExamined - before);
+        }
+
+        Assert.InRange(most, 1, 2L * count);
+        // They did walk, and were pushed apart.
+        float walked = agents.Select((a, i) => a.Transform.Position.X - start[i].X).Average();
+        Assert.True(walked > 0.1f, $"the crowd walked {walked} on average");
+        float Spread(IReadOnlyList<Vector3> points) => points.Max(p => points.Max(q => Vector3.Distance(p, q)));
+        Assert.True(Spread(agents.Select(a => a.Transform.Position).ToList()) > Spread(start) + 0.05f);
+    }
 }

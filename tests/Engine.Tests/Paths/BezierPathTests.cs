@@ -117,6 +117,45 @@ public sealed class BezierPathTests
             Assert.Equal(d, path.GetClosestDistanceAlongPath(path.GetPointAtDistance(d, EndOfPathMode.Stop)), 2);
     }
 
+    /// <summary>
+    /// The distance a point lands at under each end-of-path mode, found without a search, is the one the search finds
+    /// for the same point (on a path that does not cross itself), and the same point comes back from it.
+    /// </summary>
+    [Theory]
+    [InlineData(EndOfPathMode.Stop, -3f, 0f)]
+    [InlineData(EndOfPathMode.Stop, 7.25f, 7.25f)]
+    [InlineData(EndOfPathMode.Stop, 100f, -1f)]
+    [InlineData(EndOfPathMode.Loop, 7.25f, 7.25f)]
+    [InlineData(EndOfPathMode.Loop, -1f, -2f)]
+    [InlineData(EndOfPathMode.Loop, 20f, -3f)]
+    [InlineData(EndOfPathMode.Reverse, 4f, 4f)]
+    [InlineData(EndOfPathMode.Reverse, 20f, -4f)]
+    public void DistanceOnPath_MatchesTheClosestDistanceOfItsPoint(EndOfPathMode mode, float distance, float expected)
+    {
+        using var host = new HeadlessHost();
+        var path = MakePath(host, new[] { Vector3.Zero, new Vector3(4f, 0f, 2f), new Vector3(8f, 0f, 0f), new Vector3(12f, 0f, 3f) });
+        float length = path.Length;
+        // Negative rows name a place relative to the end: -1 the end itself, -2 one before it (looped round),
+        // -3 past the end by 20 - length, -4 folded back from the end by as much.
+        float want = expected switch
+        {
+            -1f => length,
+            -2f => length - 1f,
+            -3f => 20f - length,
+            -4f => 2f * length - 20f,
+            _ => expected,
+        };
+
+        float onPath = path.GetDistanceOnPath(distance, mode);
+
+        Assert.Equal(want, onPath, 3);
+        AssertNear(path.GetPointAtDistance(distance, mode), path.GetPointAtDistance(onPath, EndOfPathMode.Stop));
+        Assert.Equal(path.GetClosestDistanceAlongPath(path.GetPointAtDistance(distance, mode)), onPath, 2);
+        var point = path.GetClosestPointOnPath(path.GetPointAtDistance(distance, mode) + new Vector3(0f, 0.5f, 0f), out float along);
+        Assert.Equal(onPath, along, 2);
+        AssertNear(path.GetPointAtDistance(distance, mode), point, 0.01f);
+    }
+
     [Fact]
     public void ClosedPath_JoinsItsEnds_AndLoopsSmoothly()
     {

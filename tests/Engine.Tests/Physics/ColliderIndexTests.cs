@@ -18,11 +18,18 @@ public sealed class ColliderIndexTests
     /// Shapes come, go, walk, jump and change between narrow and wide; after each round every query box finds exactly
     /// the shapes a plain scan finds.
     /// </summary>
+    /// <remarks>
+    /// The last rows spread the shapes far along Z (lanes of a crowd), then along X, so the index changes the axis
+    /// it sorts on midway.
+    /// </remarks>
     [Theory]
-    [InlineData(1, 40)]
-    [InlineData(2, 300)]
-    [InlineData(3, 5)]
-    public void Queries_FindExactlyTheOverlappingBoxes_ThroughAddsRemovesMovesAndJumps(int seed, int population)
+    [InlineData(1, 40, 1f, 1f)]
+    [InlineData(2, 300, 1f, 1f)]
+    [InlineData(3, 5, 1f, 1f)]
+    [InlineData(4, 300, 10f, 10f)]
+    [InlineData(5, 200, 10f, 0.1f)]
+    [InlineData(6, 60, 0.1f, 12f)]
+    public void Queries_FindExactlyTheOverlappingBoxes_ThroughAddsRemovesMovesAndJumps(int seed, int population, float zStretchFirst, float zStretchLater)
     {
         using var host = new HeadlessHost();
         var holder = new GameObject("holder");
@@ -31,10 +38,14 @@ public sealed class ColliderIndexTests
         var live = new List<ColliderShape>();
         var found = new List<ColliderShape>();
 
-        Vector3 RandomPoint(float spread) => new(random.NextSingle() * spread, random.NextSingle() * 4f, random.NextSingle() * spread);
+        float zStretch = zStretchFirst;
+        Vector3 RandomPoint(float spread) => new(
+            random.NextSingle() * spread / MathF.Sqrt(zStretch), random.NextSingle() * 4f, random.NextSingle() * spread * MathF.Sqrt(zStretch));
 
         for (int round = 0; round < 60; round++)
         {
+            if (round == 30)
+                zStretch = zStretchLater;
             while (live.Count < population)
             {
                 // Now and then a floor-sized shape, far wider than the rest.
@@ -46,12 +57,13 @@ public sealed class ColliderIndexTests
             for (int i = 0; i < live.Count; i++)
             {
                 var shape = live[i];
-                float lowEdge = shape.Min.X;
+                var lowCorner = shape.Min;
                 var centre = (shape.Min + shape.Max) * 0.5f;
-                var to = random.Next(20) == 0 ? RandomPoint(60f) : centre + (RandomPoint(0.6f) - new Vector3(0.3f, 2f, 0.3f));
+                // At the change of layout the whole population jumps to it.
+                var to = random.Next(20) == 0 || round == 30 ? RandomPoint(60f) : centre + (RandomPoint(0.6f) - new Vector3(0.3f, 2f, 0.3f));
                 var turn = random.Next(10) == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * 3f) : Quaternion.Identity;
                 shape.PlaceBox(to, turn);
-                index.Moved(shape, lowEdge);
+                index.Moved(shape, lowCorner);
             }
             // Remove from the middle, then the last, then a few at random.
             for (int removal = 0; removal < 4; removal++)
@@ -78,6 +90,8 @@ public sealed class ColliderIndexTests
                 Assert.Equal(expected.Count, found.Count);
                 Assert.True(expected.SetEquals(found), $"round {round}, query {q}");
             }
+            if ((round == 29 || round == 59) && zStretch != 1f)
+                Assert.Equal(zStretch > 1f, index.SortsAlongZ);
         }
     }
 }

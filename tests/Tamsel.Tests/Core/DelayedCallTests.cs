@@ -28,6 +28,26 @@ public sealed class DelayedCallTests : IDisposable
     }
 
     [Fact]
+    public void Invoke_WithACachedCallback_AllocatesNothingOnceThePoolIsWarm()
+    {
+        int calls = 0;
+        Action callback = () => calls++;
+        // The first round fills the tween pool; the rounds after it reuse what it made.
+        CommonTamsel.Invoke(0.04f, callback);
+        host.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            CommonTamsel.Invoke(0.04f, callback);
+            host.Step(3);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(51, calls);
+    }
+
+    [Fact]
     public void KilledDelayedCall_NeverRuns()
     {
         int calls = 0;

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Autoplay;
+using Content;
+using Engine;
+using Engine.Hosting;
+using Engine.Paths;
+using Engine.Physics;
+using Tamsel;
+
+namespace Bench;
+
+/// <summary>
+/// A whole fight on a shipped level: the automatic player walks in and starts it, fights with its gun and gathers
+/// gold, enemies walk the level's paths, die, drop gold and go back to the pool. The crowd is kept at the count by
+/// handing out a few more each frame at the path starts, the base is made unbreakable and the player unkillable so
+/// the fight never ends, and frames are measured once the pools have filled. Physics off is the reference.
+/// </summary>
+internal static class FightBench
+{
+    private const int HandOutsPerFrame = 8;
+
+    public static int Run(string[] args)
+    {
+        bool json = BenchTable.JsonAsked(ref args);
+        var counts = args.Select(a => int.TryParse(a, out var n) ? n : 0).Where(n => n > 0).ToArray();
+        if (counts.Length == 0)
+            counts = new[] { 200, 1000 };
+        var table = new BenchTable();
+        foreach (int count in counts)
+        {
+            Scene(table, count, physicsOn: true, level: 1);
+            Scene(table, count, physicsOn: false, level: 1);
+        }
+        table.Print(json);
+        return 0;
+    }
+
+    /// <summary>Adds the figures of one fight to <paramref name="table"/>.</summary>
+    public static void Scene(BenchTable table, int count, bool physicsOn, int level)
+    {
+        using var host = new HeadlessHost(1f / 60f, CallbackErrorPolicy.Throw);
+        var scene = new GameScene(GameContent.Load(ContentLibrary.FindDefaultRoot()));
+        GameScene.ChooseLevel(level);
+        host.Load(scene.Build, GameScene.SceneName);
+        var feed = new StickFeed(new AutoPlayer());
+        void Step()
+        {
+            feed.BeforeFrame();
+            host.Step();
+        }
+        LevelController? fight = null;
+        for (int i = 0; i < 3600 && fight is null; i++)
+        {
+            Step();
+            if (GameManager.Instance.thisLevel is { gameStart: true } started)
+                fight = started;
+        }
+        if (fight?.setting is not { } setting || fight.paths.Length == 0 || setting.round.Length == 0 || setting.round[0].enemy is not { } enemy)
+        {
+            Console.Error.WriteLine($"  level {level}: the fight did not start; no figures");
+            return;
+        }
+        if (fight.endPart is { } basePart)
+            basePart.Health = 1e9f;
+        var players = new List<PlayerBody>();
+        EngineObject.FindObjectsOfType(players);
+        var crowd = new List<EnemyBody>(count);
+        int next = 0;
+        void Frame()
+        {
+            foreach (var player in players)
+            {
+                if (player.Health < 1e8f)
+                    player.Health = 1e9f;
+            }
+            for (int i = crowd.Count - 1; i >= 0; i--)
+            {
+                var body = crowd[i];
+                if (!body.IsAlive() || !body.GameObject.ActiveSelf || body.CurrentState == EnemyState.Dead)
+                {
+                    crowd[i] = crowd[^1];
+                    crowd.RemoveAt(crowd.Count - 1);
+                }
+            }
+            for (int i = 0; i < HandOutsPerFrame && crowd.Count < count; i++)
+                crowd.Add(HandOut(fight, enemy, next++));
+            Step();
+        }
+        if (!physicsOn)
+            PhysicsSystem.Current.Simulating = false;
+        // Long enough for the crowd to fill, die, drop gold and come back from the pools.
+        for (int i = 0; i < 1800; i++)
+            Frame();
+        var before = CountRoots();
+        // BENCH_FRAMES lengthens the window, so the allocation probe gets enough samples to name what allocates.
+        int frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out int asked) && asked > 0 ? asked : 1200;
+        var r = Measure.Run(300, frames, Frame);
+        var after = CountRoots();
+        foreach (var (name, n) in after)
+        {
+            int was = before.GetValueOrDefault(name);
+            if (n != was)
+                Console.Error.WriteLine($"    objects named '{name}': {was} -> {n} over the window");
+        }
+        string label = physicsOn ? $"whole fight, level {level}" : $"whole fight, level {level}, physics off";
+        table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
+        var own = Measure.Run(10, 300, feed.BeforeFrame);
+        Console.Error.WriteLine($"    {crowd.Count} enemies in play at the end; the automatic player's own part {own.MicrosecondsPerCall / 1000.0:F3} ms and {own.BytesPerCall:F1} B a frame");
+    }
+
+    // Objects by name, to see which pool still grows while it is measured.
+    private static Dictionary<string, int> CountRoots()
+    {
+        var all = new List<GameObject>();
+        EngineObject.FindObjectsOfType(all, includeInactive: true);
+        var counts = new Dictionary<string, int>();
+        foreach (var go in all)
+            counts[go.Name] = counts.GetValueOrDefault(go.Name) + 1;
+        return counts;
+    }
+
+    // As the spawner places a round, but spread a little round the path start rather than in rows far behind it.
+    private static EnemyBody HandOut(LevelController fight, GameObject template, int index)
+    {
+        var go = DictPool.instance.Create(template, fight.Transform, false, true);
+        var body = go.GetComponent<EnemyBody>()!;
+        var path = fight.paths[index % fight.paths.Length];
+        var start = path.GetPointAtDistance(0f, EndOfPathMode.Stop);
+        float angle = index * 2.399963f;
+        go.Transform.Position = start + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (0.5f + index % 7 * 0.3f);
+        body.CreateIn(path);
+        body.CurrentState = EnemyState.OnTheWay;
+        return body;
+    }
+}

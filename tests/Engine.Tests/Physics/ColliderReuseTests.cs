@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+using Xunit;
+
+namespace Engine.Tests.Physics;
+
+public sealed class ColliderReuseTests
+{
+    // An enemy-like object: a solid capsule and a trigger sphere on one object that scripts move.
+    private static GameObject Unit(string name, Vector3 at)
+    {
+        var unit = new GameObject(name);
+        unit.Transform.Position = at;
+        unit.AddComponent<CapsuleCollider>();
+        var volume = unit.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 1.5f;
+        unit.AddComponent<TriggerLog>();
+        return unit;
+    }
+
+    public enum Cycle { DeactivateObject, DisableSolid, DisableTrigger }
+
+    private static void Switch(GameObject unit, Cycle cycle, bool on)
+    {
+        switch (cycle)
+        {
+            case Cycle.DeactivateObject:
+                unit.SetActive(on);
+                break;
+            case Cycle.DisableSolid:
+                unit.GetComponent<CapsuleCollider>()!.Enabled = on;
+                break;
+            default:
+                unit.GetComponent<SphereCollider>()!.Enabled = on;
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Cycle.DeactivateObject)]
+    [InlineData(Cycle.DisableSolid)]
+    [InlineData(Cycle.DisableTrigger)]
+    public void SwitchingCollidersOffAndOn_AllocatesNothing_AndTheyStillWork(Cycle cycle)
+    {
+        using var host = new HeadlessHost();
+        GameObject unit = null!;
+        GameObject other = null!;
+        Rigidbody faller = null!;
+        host.Load(() =>
+        {
+            unit = Unit("unit", new Vector3(0f, 0f, 0f));
+            other = Unit("other", new Vector3(20f, 0f, 0f));
+            var box = new GameObject("faller");
+            box.Transform.Position = new Vector3(0f, 6f, 0f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
+            faller = box.AddComponent<Rigidbody>();
+            faller.UseGravity = false;
+        });
+        host.Step(3);
+        var system = PhysicsSystem.Current;
+        int worldBodies = system.World.RigidBodies.Count;
+        // The first cycle may make room; those after it make nothing.
+        Switch(unit, cycle, false);
+        host.Step();
+        Switch(unit, cycle, true);
+        host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            Switch(unit, cycle, false);
+            unit.Transform.Position = new Vector3(i * 0.01f, 0f, 0f);
+            host.Step();
+            Switch(unit, cycle, true);
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(worldBodies, system.World.RigidBodies.Count);
+
+        // Where it stands now, the re-enabled trigger meets a newcomer and the solid stops a falling box.
+        var log = unit.GetComponent<TriggerLog>()!;
+        log.Calls.Clear();
+        other.Transform.Position = unit.Transform.Position + new Vector3(1f, 0f, 0f);
+        faller.Transform.Position = unit.Transform.Position + new Vector3(0f, 2.5f, 0f);
+        faller.Velocity = new Vector3(0f, -3f, 0f);
+        host.Step(40);
+        Assert.Contains("Enter:other", log.Calls);
+        Assert.Contains("CollisionEnter:faller", log.Calls);
+        Assert.True(faller.Transform.Position.Y > 1f, $"the box fell through to {faller.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void DestroyingADisabledCollider_TakesItsKeptBodyOutOfTheWorld()
+    {
+        using var host = new HeadlessHost();
+        var units = new List<GameObject>();
+        host.Load(() =>
+        {
+            for (int i = 0; i < 5; i++)
+                units.Add(Unit($"unit{i}", new Vector3(i * 4f, 0f, 0f)));
+        });
+        host.Step(2);
+        var world = PhysicsSystem.Current.World;
+        int withUnits = world.RigidBodies.Count;
+        foreach (var unit in units)
+            unit.SetActive(false);
+        host.Step();
+        Assert.Equal(withUnits, world.RigidBodies.Count);
+        foreach (var unit in units)
+            EngineObject.Destroy(unit);
+        host.Step();
+        Assert.Equal(withUnits - 10, world.RigidBodies.Count);
+    }
+}
