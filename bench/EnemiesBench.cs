@@ -17,6 +17,8 @@ internal static class EnemiesBench
         public int blows;
 
         public void Hit(float damage) => blows++;
+
+        public bool IsDead => false;
     }
 
     public static int Run(string[] args)

@@ -55,8 +55,9 @@ internal sealed class RunFiles : IDisposable
         }
     }
 
+    // Each line reaches the file as it is written, so a run that is killed leaves its log up to the moment it died.
     private static StreamWriter Create(string path) =>
-        new(path, append: false, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
+        new(path, append: false, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n", AutoFlush = true };
 
     private RunFiles? Fail(string message, out string? error)
     {

@@ -26,9 +26,12 @@ public sealed class AutoPlayer : IStickSource
     private float plannedAt = float.NegativeInfinity;
     private int corner;
 
-    /// <summary>The first skills: start the fight, keep out of the enemies' way, otherwise wait.</summary>
+    /// <summary>
+    /// Its skills: go on once the level is won, keep out of the enemies' way, pay build spots, gather gold, start the
+    /// fight, guard a road during the fight, otherwise wait.
+    /// </summary>
     public AutoPlayer()
-        : this(new StartFightGoal(), new KeepAwayGoal(), new HoldGoal())
+        : this(new NextLevelGoal(), new StartFightGoal(), new KeepAwayGoal(), new PayGoal(), new GatherGoldGoal(), new GuardGoal(), new HoldGoal())
     {
     }
 

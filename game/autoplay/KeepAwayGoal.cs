@@ -11,7 +11,7 @@ public sealed class KeepAwayGoal : Goal
     public const float Worth = 20f;
 
     /// <summary>Enemies nearer than this are to be avoided.</summary>
-    public float DangerRadius { get; init; } = 5f;
+    public float DangerRadius { get; init; } = 3.2f;
 
     /// <summary>How far one step away reaches.</summary>
     public float StepLength { get; init; } = 4f;

@@ -11,7 +11,7 @@ namespace Autoplay;
 /// the fight zones drawn on the floor, the enemies in sight with their headings, whether the fight's display is up,
 /// and the map of where one can walk. Read only: building it changes nothing in the game.
 /// </summary>
-public sealed class PlayerView
+public sealed partial class PlayerView
 {
     public readonly record struct Zone(Vector3 Center, float Radius);
 
@@ -35,6 +35,9 @@ public sealed class PlayerView
 
     public IReadOnlyList<Zone> FightZones => fightZones;
 
+    /// <summary>The way on to the next level, once it is drawn on the floor; null before.</summary>
+    public Zone? NextZone { get; private set; }
+
     public IReadOnlyList<SeenEnemy> Enemies => enemies;
 
     /// <summary>The fight's display (the base's health and the round bar) is on screen.</summary>
@@ -55,6 +58,7 @@ public sealed class PlayerView
         FindLevel();
         SeeZones();
         SeeEnemies();
+        SeeGold();
         if (!fightDisplay.IsAlive())
             fightDisplay = GameObject.Find("GameUI")?.GetComponent<GameUIController>()?.healthGroup;
         FightShown = fightDisplay.IsAlive() && fightDisplay!.GameObject.ActiveInHierarchy && fightDisplay.Alpha > 0.5f;
@@ -85,16 +89,20 @@ public sealed class PlayerView
             return;
         level = null;
         enemyParent = null;
+        ForgetSpots();
         var map = GameObject.Find("Map")?.Transform;
         if (map is null || map.ChildCount == 0)
             return;
         level = map.GetChild(0);
         enemyParent = level.Find("LevelController");
+        FindSpots(level);
     }
 
     private void SeeZones()
     {
         fightZones.Clear();
+        var next = level?.Find("NextLevelZone");
+        NextZone = next is not null && next.GameObject.ActiveInHierarchy ? new Zone(next.Position, 1f) : null;
         var zones = level?.Find("FightZones");
         if (zones is null)
             return;

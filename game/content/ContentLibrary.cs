@@ -34,19 +34,22 @@ public sealed class ContentLibrary
             return new ContentLibrary(root, templates, settings, levels);
         }
         settings.LoadFolder(Path.Combine(root, "settings"), report, display);
-        BindEnemySettings(templates, settings);
+        BindTemplateSettings(templates, settings);
         levels.LoadFolder(Path.Combine(root, "levels"), settings, report, display);
         return new ContentLibrary(root, templates, settings, levels);
     }
 
-    // An enemy template takes the settings asset of its own name (Goblin.json for "Goblin").
-    private static void BindEnemySettings(TemplateCatalog templates, SettingsCatalog settings)
+    // An enemy or weapon template takes the settings asset of its own name (Goblin.json for "Goblin").
+    private static void BindTemplateSettings(TemplateCatalog templates, SettingsCatalog settings)
     {
         foreach (var asset in settings.Assets)
         {
-            if (asset is EnemySetting setting && templates.Contains(asset.Name)
-                && templates.Find(asset.Name)?.GetComponent<EnemyBody>() is { } body)
+            if (!templates.Contains(asset.Name))
+                continue;
+            if (asset is EnemySetting setting && templates.Find(asset.Name)?.GetComponent<EnemyBody>() is { } body)
                 body.Setting = setting;
+            if (asset is PlayerWeaponSetting weaponSetting && templates.Find(asset.Name)?.GetComponent<Weapon>() is { } weapon)
+                weapon.Setting = weaponSetting;
         }
     }
 

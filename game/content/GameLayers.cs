@@ -22,5 +22,8 @@ public static class GameLayers
         Layers.SetName(Zone, "Zone");
         // Enemies only ever look for the player; their volumes meeting each other is work for nothing in a crowd.
         Engine.Physics.Physics.IgnoreLayerCollision(Enemy, Enemy, true);
+        // Weapons' range volumes and bullets only look for enemies.
+        foreach (int layer in new[] { Player, Gold, Tower, Bullet, Zone })
+            Engine.Physics.Physics.IgnoreLayerCollision(Bullet, layer, true);
     }
 }

@@ -10,8 +10,12 @@ public static class GameTemplates
         var catalog = new TemplateCatalog();
         catalog.Register("Goblin", UnitLooks.Goblin);
         catalog.Register("Ogre", UnitLooks.Ogre);
-        catalog.Register("GoldPiece", UnitLooks.GoldPiece);
+        catalog.Register("GoldPiece", GoldContent.GoldPiece);
         catalog.Register(Effects.BloodSplashName, Effects.BloodSplash);
+        catalog.Register("PlayerPistol", WeaponLooks.Pistol);
+        catalog.Register("PlayerRifle", WeaponLooks.Rifle);
+        catalog.Register("PistolBullet", WeaponLooks.PistolBullet);
+        catalog.Register("RifleBullet", WeaponLooks.RifleBullet);
         return catalog;
     }
 }

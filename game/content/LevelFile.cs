@@ -38,6 +38,9 @@ public sealed class LevelFile
     [Required] public List<Vector3> targets = new();
 
     public List<DecorationLayout> decoration = new();
+
+    /// <summary>Gold lying on the ground at the start, so a player can pay for a first building.</summary>
+    public List<GoldPileLayout> gold = new();
 }
 
 [Serializable]
@@ -80,6 +83,9 @@ public sealed class BuildSpotLayout
 
     /// <summary>Facing of the tower in degrees about the vertical.</summary>
     public float towerYaw;
+
+    /// <summary>A roller's run to either side of its place along the tower's own x, 0 to 10.</summary>
+    public float trackRange = 2.4f;
 }
 
 [Serializable]
@@ -101,4 +107,16 @@ public sealed class DecorationLayout
     public float yaw;
 
     public float scale = 1f;
+}
+
+[Serializable]
+public sealed class GoldPileLayout
+{
+    /// <summary>The gold piece template.</summary>
+    [Required] public Engine.GameObject? piece;
+
+    /// <summary>The middle of the pile on the floor.</summary>
+    [Required] public Vector3 position;
+
+    public int count = 10;
 }

@@ -43,6 +43,7 @@ public static class LevelRules
             report.Add(file, "$.targets", "missing guide targets: the arrow needs at least one");
         for (int i = 0; i < level.targets.Count; i++)
             CheckOnFloor(level, level.targets[i], $"$.targets[{i}]", file, report);
+        CheckGoldPiles(level, file, report);
         for (int i = 0; i < level.decoration.Count; i++)
         {
             var d = level.decoration[i];
@@ -64,6 +65,20 @@ public static class LevelRules
             CheckOnFloor(level, tower, $"{path}.towerPosition", file, report);
         if (spot.setting is { } setting && !weapon && setting.type != spot.tower)
             report.Add(file, $"{path}.setting", $"the setting '{setting.Name}' is for a {setting.type} tower, but the spot builds a {spot.tower} tower");
+    }
+
+    // A pile is taken from the pool in one go and must fit the carried stack.
+    private static void CheckGoldPiles(LevelFile level, string file, ContentReport report)
+    {
+        for (int i = 0; i < level.gold.Count; i++)
+        {
+            var pile = level.gold[i];
+            CheckOnFloor(level, pile.position, $"$.gold[{i}].position", file, report);
+            if (pile.count is < 1 or > PlayerBag.Capacity)
+                report.Add(file, $"$.gold[{i}].count", $"expected 1 to {PlayerBag.Capacity} pieces, found {pile.count}");
+            if (pile.piece is { } piece && piece.GetComponent<GoldItem>() is null)
+                report.Add(file, $"$.gold[{i}].piece", $"the template '{piece.Name}' is not a gold piece");
+        }
     }
 
     private static void CheckZone(LevelFile level, ZoneLayout zone, string path, string file, ContentReport report)

@@ -84,6 +84,8 @@ public static class LevelTemplateBuilder
         foreach (var d in level.decoration)
             Decorations.Build(scenery.Transform, d.kind, d.position, d.yaw, d.scale);
 
+        GoldContent.AddPiles(t, level.gold);
+
         var puzzle = root.AddComponent<PuzzleLevel>();
         puzzle.bornPlace = born.Transform;
         puzzle.floor = ground.Transform;
@@ -148,11 +150,18 @@ public static class LevelTemplateBuilder
         var towerAt = spot.towerPosition ?? spot.position + new Vector3(0f, 0f, 2.6f);
         var tower = Shapes.Empty(parent, "Tower-" + spot.id, towerAt);
         tower.Transform.LocalRotation = MathUtil.Euler(0f, spot.towerYaw, 0f);
-        // The plinth blocks exactly what it shows.
-        Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Box, Palette.Pedestal, new Vector3(0f, PedestalSize.Y * 0.5f, 0f), PedestalSize);
-        var solid = tower.AddComponent<BoxCollider>();
-        solid.Size = PedestalSize;
-        solid.Center = new Vector3(0f, PedestalSize.Y * 0.5f, 0f);
+        bool weapon = name == "WeaponSpot";
+        // A tower's place is open ground until the tower built on it carves its own footprint; a roller runs on the
+        // road itself and has no plinth. The weapon's plinth blocks exactly what it shows.
+        if (weapon || spot.tower != _Scripts.Towers.TowerType.Crush)
+            Shapes.Part(tower.Transform, "Pedestal", PrimitiveShape.Box, Palette.Pedestal, new Vector3(0f, PedestalSize.Y * 0.5f, 0f), PedestalSize);
+        if (weapon)
+        {
+            var solid = tower.AddComponent<BoxCollider>();
+            solid.Size = PedestalSize;
+            solid.Center = new Vector3(0f, PedestalSize.Y * 0.5f, 0f);
+        }
+        SpotContent.Equip(area, tower, spot, weapon);
     }
 
     private static GameObject BuildZone(Transform parent, string name, ZoneLayout zone, Material material)

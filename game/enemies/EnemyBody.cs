@@ -191,6 +191,13 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
         CurrentState = EnemyState.Attack;
     }
 
+    /// <summary>A target whose unit has died is forgotten, so the fight with it ends.</summary>
+    internal void ForgetDeadTarget()
+    {
+        if (Target is { } t && t.GameObject.TryGetComponent<IEnemyAttack>(out var unit) && unit.IsDead)
+            target = null;
+    }
+
     /// <summary>The target leaving the trigger volume is forgotten.</summary>
     internal void Forget(Collider other)
     {

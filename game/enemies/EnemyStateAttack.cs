@@ -97,6 +97,7 @@ public sealed class EnemyStateAttack : StateNormalBase<EnemyBody>
     private void TakeDamage()
     {
         var self = Self;
+        self?.ForgetDeadTarget();
         if (self?.Target is not { } target)
             return;
         if (target.GameObject.TryGetComponent<IEnemyAttack>(out var unit))
@@ -117,6 +118,7 @@ public sealed class EnemyStateAttack : StateNormalBase<EnemyBody>
     private void AttackEnded()
     {
         var self = Self!;
+        self.ForgetDeadTarget();
         if (self.Target is not null)
             AttackTarget();
         else
@@ -136,6 +138,7 @@ public sealed class EnemyStateAttack : StateNormalBase<EnemyBody>
         var self = Self;
         if (self is null || self.IsDestroyed || self.CurrentState == EnemyState.Dead)
             return;
+        self.ForgetDeadTarget();
         if (self.Target is null)
         {
             self.CurrentState = EnemyState.OnTheWay;

@@ -46,18 +46,24 @@ public sealed class EnemyStateDead : StateMachineBase<EnemyDeadType, StateNormal
     private static void DropGold(EnemyBody self, EnemySetting setting)
     {
         var position = self.Transform.Position;
-        if (setting.gold is { } gold)
-        {
-            for (int i = 0; i < setting.goldCount; i++)
-            {
-                var piece = DictPool.instance.Create(gold);
-                piece.Transform.Position = position + GoldLift;
-                // Once gold pieces exist: piece.GetComponent<GoldItem>()?.ThrowGold();
-            }
+        // Without a template of either kind there is nothing to drop; the content check reports such a setting.
+        if (setting.goldCount <= 0 || (setting.gold is null && GoldManager.Instance.gold is null))
             return;
+        Trace.EventLog.GoldDrop(self, setting.goldCount);
+        for (int i = 0; i < setting.goldCount; i++)
+        {
+            Transform piece;
+            if (setting.gold is { } gold)
+            {
+                piece = DictPool.instance.Create(gold).Transform;
+                piece.Position = position + GoldLift;
+            }
+            else
+            {
+                piece = GoldManager.Instance.CreateGold(position);
+            }
+            piece.GetComponent<GoldItem>()?.ThrowGold();
         }
-        // Without a gold template the gold manager makes the pieces, once it exists:
-        // for each of setting.goldCount: GoldManager.Instance.CreateGold(position).GetComponent<GoldItem>()?.ThrowGold();
     }
 
     // Every death is presented the same way, whatever way of dying the hit asked for.

@@ -4,6 +4,6 @@ public interface IEnemyAttack
     /// <summary>Takes one enemy blow of <paramref name="damage"/>.</summary>
     void Hit(float damage);
 
-    /// <summary>A dead unit provokes no enemy.</summary>
-    bool IsDead => false;
+    /// <summary>A dead unit provokes no enemy and is no longer fought.</summary>
+    bool IsDead { get; }
 }

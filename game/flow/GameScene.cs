@@ -53,7 +53,7 @@ public sealed class GameScene
         var born = level?.levelPrefab?.Transform.FindChildByName("BornPlace")?.Position ?? Vector3.Zero;
 
         var player = new GameObject("Player");
-        var character = BuildCharacter(player.Transform, born);
+        var character = BuildCharacter(player.Transform, born, content.Settings.FindAsset(typeof(PlayerSetting), "Player") as PlayerSetting);
         DirectionArrow.Build(character.Transform);
         manager.player = player;
 
@@ -76,6 +76,8 @@ public sealed class GameScene
         new GameObject("DictPool").AddComponent<DictPool>();
         BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();
+        BuildWeapons(character.GetComponent<PlayerBody>());
+        new GameObject(nameof(GoldManager)).AddComponent<GoldManager>().gold = content.Templates.Find("GoldPiece");
         Trace.EventLogListener.AddToScene();
     }
 
@@ -121,7 +123,7 @@ public sealed class GameScene
         return list;
     }
 
-    private static GameObject BuildCharacter(Transform player, Vector3 born)
+    private static GameObject BuildCharacter(Transform player, Vector3 born, PlayerSetting? setting)
     {
         var character = new GameObject(PlayerCharacterName, player);
         character.Layer = GameLayers.Player;
@@ -130,9 +132,30 @@ public sealed class GameScene
         var motor = character.AddComponent<CharacterMotor>();
         motor.CapsuleRadius = 0.4f;
         motor.CapsuleHeight = 1.7f;
+        Content.Look.PlayerRig.Equip(character, setting);
         PlayerMovement.Attach(character, motor);
         character.AddComponent<CharacterMotorPerson>().motor = motor;
+        var bag = GoldContent.AttachBag(character);
+        if (character.GetComponent<PlayerBody>() is { } body)
+            body.bag = bag;
         return character;
+    }
+
+    // Until the weapon spot equips the bought level, every level starts with the first weapon.
+    private void BuildWeapons(PlayerBody? body)
+    {
+        var go = new GameObject("WeaponManager");
+        var weapons = go.AddComponent<WeaponManager>();
+        weapons.player = body;
+        var levels = Content.Look.WeaponLooks.Levels;
+        var templates = new List<GameObject>(levels.Length);
+        foreach (var name in levels)
+        {
+            if (content.Templates.Find(name) is { } template)
+                templates.Add(template);
+        }
+        weapons.weapons = templates.ToArray();
+        go.AddComponent<StartingWeapon>();
     }
 
     private static void BuildCamera(Transform target)

@@ -57,6 +57,8 @@ public sealed class NextLevelPart : Behaviour
     public void OverLoad()
     {
         over = true;
+        // The direct call passes the hub by, so the event log is told here.
+        Trace.EventLog.Next();
         GameManager.Instance.GameNext();
     }
 

@@ -8,7 +8,7 @@ public sealed class PlayerController : Singleton<PlayerController>
     public float rebornTime = 5f;
 
     /// <summary>The player units of the current level.</summary>
-    public static List<Behaviour> Players = new();
+    public static List<PlayerBody> Players = new();
 
-    public void GameBuild(bool editor, System.Numerics.Vector3 position) => Players = new List<Behaviour>();
+    public void GameBuild(bool editor, System.Numerics.Vector3 position) => Players = new List<PlayerBody>();
 }

@@ -66,6 +66,11 @@ public static partial class EventLog
     {
         if (!IsOn)
             return;
+        if (blowBy is not null)
+        {
+            Write("death", ("id", End(enemy)), ("cause", "tower"), ("kind", blowBy));
+            return;
+        }
         int c = (int)cause;
         Write("death", ("id", End(enemy)), ("cause", (uint)c < (uint)causes.Length ? causes[c] : "Other"));
     }

@@ -32,14 +32,6 @@ public static class UnitLooks
         return root;
     }
 
-    /// <summary>A gold piece: a flat coin standing on its edge.</summary>
-    public static GameObject GoldPiece()
-    {
-        var root = GameObject.CreateTemplate("GoldPiece");
-        Shapes.Part(root.Transform, "Coin", PrimitiveShape.Box, Palette.Gold, new Vector3(0f, 0.06f, 0f), new Vector3(0.5f, 0.12f, 0.35f));
-        return root;
-    }
-
     private static void Figure(Transform t, Material skin, Material cloth, float size)
     {
         var model = Shapes.Empty(t, "Model", Vector3.Zero);

@@ -135,6 +135,16 @@ internal static partial class AppProcess
                 return new Result(process.ExitCode, output.ToString(), error.ToString());
         }
 
+        public bool HasExited => process.HasExited;
+
+        /// <summary>Ends the app at once, as a crash or a pulled plug would: no exit code of its own, nothing flushed.</summary>
+        public void Kill()
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
         public void Dispose() => process.Dispose();
     }
 

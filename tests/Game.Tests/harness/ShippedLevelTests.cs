@@ -51,7 +51,8 @@ public sealed class ShippedLevelTests
     [MemberData(nameof(Levels))]
     public void TheFirstRound_WalksToTheBase_TheBaseFalls_AndTheLossComesAtZero(int level, string file)
     {
-        using var run = LevelRun.Autoplay(level);
+        // A player who only starts the fight and keeps out of the way: nothing stands between the roads and the base.
+        using var run = LevelRun.Start(level, new AutoPlayer(new StartFightGoal(), new KeepAwayGoal { DangerRadius = 8f }, new HoldGoal()));
         var enemies = new EnemyWatch();
         var hud = new HudWatch();
         run.EachFrame.Add(enemies.Look);
@@ -64,14 +65,19 @@ public sealed class ShippedLevelTests
         Assert.NotNull(fight);
         Assert.True(trace.Events.IndexOf(fight) < trace.Events.FindIndex(e => e.Name == "spawn"), $"{file}: spawns before the fight");
 
-        // Every enemy of round 1 walked its path to the end and got through.
+        // Every enemy of round 1 walked its path to the end and got through, but for those the player's gun shot
+        // on their way past it.
         var firstRound = trace.SpawnsOfRound(0);
         Assert.NotEmpty(firstRound);
         Assert.Equal(firstRound.Count, trace.Of("round").First(r => r.Int("index") == 0).Int("enemies"));
         var passed = trace.Of("pass").Select(p => p.Int("id")).ToHashSet();
+        var shot = trace.Of("death").Where(d => d.Text("cause") != "tower").Select(d => d.Int("id")).ToHashSet();
+        Assert.True(passed.Count(firstRound.Contains) * 2 > firstRound.Count, $"{file}: only {passed.Count(firstRound.Contains)} of {firstRound.Count} got through");
         foreach (int id in firstRound)
         {
-            Assert.True(passed.Contains(id), $"{file}: enemy {id} of round 1 never got through");
+            Assert.True(passed.Contains(id) || shot.Contains(id), $"{file}: enemy {id} of round 1 never got through");
+            if (!passed.Contains(id))
+                continue;
             var seen = enemies.Enemies[id];
             Assert.True(seen.WasOnPath, $"{file}: enemy {id} never set off along its path");
             Assert.True(seen.MostOffPath < 2.5f, $"{file}: enemy {id} strayed {seen.MostOffPath:F2} from its path");

@@ -1,0 +1,10 @@
+using System.Numerics;
+using Engine;
+
+namespace Tamsel;
+
+/// <summary>The slot index (row, level, column) of the object it sits on, in a <see cref="QueueStuff"/> grid.</summary>
+public sealed class QueueStuffInstance : Component
+{
+    public Vector3 ID;
+}

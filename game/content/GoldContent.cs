@@ -1,0 +1,78 @@
+using System.Numerics;
+using Content.Look;
+using Engine;
+using Engine.Effects;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Content;
+
+/// <summary>The gold piece template and the bag on the player's back that carries the pieces.</summary>
+public static class GoldContent
+{
+    /// <summary>Height of one coin in the carried stack.</summary>
+    public const float StackSpacing = 0.08f;
+
+    /// <summary>How far the top of a swaying stack trails behind while running.</summary>
+    public const float SwayDepth = 0.6f;
+
+    /// <summary>Radius within which a player's capsule picks a piece up.</summary>
+    public const float PickupRadius = 0.55f;
+
+    private static readonly Material GoldFace = new("gold-face", Color.FromHex("#FFE07A")) { Emission = Color.FromHex("#4A3800") };
+
+    /// <summary>A flat coin with a body, a solid box and a pickup sphere; pooled and thrown by killed enemies.</summary>
+    public static GameObject GoldPiece()
+    {
+        var root = GameObject.CreateTemplate("GoldPiece");
+        root.Layer = GameLayers.Gold;
+        Shapes.Part(root.Transform, "Coin", PrimitiveShape.Cylinder, Palette.Gold, new Vector3(0f, 0.04f, 0f), new Vector3(0.44f, 0.04f, 0.44f));
+        Shapes.Part(root.Transform, "Face", PrimitiveShape.Cylinder, GoldFace, new Vector3(0f, 0.045f, 0f), new Vector3(0.3f, 0.042f, 0.3f), castShadows: false);
+        var solid = root.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(0.42f, 0.08f, 0.42f);
+        solid.Center = new Vector3(0f, 0.04f, 0f);
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = PickupRadius;
+        trigger.Center = new Vector3(0f, 0.2f, 0f);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 0.2f;
+        body.AngularDrag = 2f;
+        var item = root.AddComponent<GoldItem>();
+        item.layer = new LayerMask(1 << GameLayers.Player);
+        item.GroundLayers = new LayerMask(1 << Layers.Default);
+        item.inPag = true;
+        item.rig = body;
+        item.myTrigger = trigger;
+        item.myCollider = new Collider[] { solid };
+        // Rows and columns stay 0 in the bag's single column: x spaces nothing, z is only the sway's reach.
+        item.size = new Vector3(0.45f, StackSpacing, SwayDepth);
+        item.curve = SwayCurve;
+        return root;
+    }
+
+    /// <summary>The bag on <paramref name="character"/>'s back; the stack grows up from it.</summary>
+    public static PlayerBag AttachBag(GameObject character)
+    {
+        var bag = new GameObject("Bag", character.Transform);
+        bag.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.55f);
+        return bag.AddComponent<PlayerBag>();
+    }
+
+    /// <summary>The level's starting gold, one pile object per layout under "GoldPiles".</summary>
+    public static void AddPiles(Transform level, List<GoldPileLayout> piles)
+    {
+        if (piles.Count == 0)
+            return;
+        var group = Shapes.Empty(level, "GoldPiles", Vector3.Zero);
+        for (int i = 0; i < piles.Count; i++)
+        {
+            var pile = Shapes.Empty(group.Transform, $"GoldPile{i}", piles[i].position).AddComponent<GoldPile>();
+            pile.gold = piles[i].piece;
+            pile.count = piles[i].count;
+        }
+    }
+
+    // The lowest swaying coin (sampled at 1) hardly trails; the top ones (near 0) trail the most.
+    private static readonly FloatCurve SwayCurve = new((0f, 1f), (0.5f, 0.55f), (1f, 0.12f));
+}

@@ -1,0 +1,54 @@
+using Engine;
+using Engine.Animation;
+using Engine.Character;
+using Engine.Interaction;
+using Engine.Rendering;
+using Tamsel;
+
+namespace Content.Look;
+
+/// <summary>
+/// What makes the character the player's unit: the animator holding "MotionSpeed", the ragdoll switch, the hand
+/// placement, the weapon mount, the health bar over its head and the unit itself. Put on before the movement, which
+/// takes the unit as its listener when it is created.
+/// </summary>
+public static class PlayerRig
+{
+    public const string WeaponMount = "WeaponMount";
+
+    private static readonly AnimatorController Controller = MakeController();
+
+    public static PlayerBody Equip(GameObject character, PlayerSetting? setting)
+    {
+        // The unit builds its state table when created, so it is configured while its object is switched off.
+        bool active = character.ActiveSelf;
+        character.SetActive(false);
+        var ani = character.AddComponent<Animator>();
+        ani.Controller = Controller;
+        var puppet = character.AddComponent<EasyRagdoll>();
+        puppet.ani = ani;
+        var hands = character.AddComponent<InteractionSystem>();
+        var mount = Shapes.Empty(character.Transform, WeaponMount, System.Numerics.Vector3.Zero);
+        var bar = HealthBarLook.Build(character.Transform, 2.05f, Color.FromHex("#5BD15B"), autoHide: false, width: 110f);
+        var body = character.AddComponent<PlayerBody>();
+        body.AutoName = true;
+        body.InitialState = PlayerState.Idle;
+        body.setting = setting;
+        body.ani = ani;
+        body.puppet = puppet;
+        body.interactionSystem = hands;
+        body.characterCtrl = character.GetComponent<CharacterMotor>();
+        body.lookBody = mount.Transform;
+        body.healthUI = bar.Transform;
+        body.body = character.Transform.Find("Model/Body")?.GetComponent<MeshRenderer>();
+        character.SetActive(active);
+        return body;
+    }
+
+    private static AnimatorController MakeController()
+    {
+        var controller = new AnimatorController("Player");
+        controller.AddParameter(PlayerBody.MotionSpeed, AnimatorParameterType.Float);
+        return controller;
+    }
+}

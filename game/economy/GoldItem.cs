@@ -1,0 +1,280 @@
+using System.Numerics;
+using Engine;
+using Engine.Effects;
+using Engine.Physics;
+using Engine.Tweening;
+using Tamsel;
+
+/// <summary>
+/// A gold piece: a pooled physics object that is thrown from a killed enemy, picked up by a living player into the
+/// bag's stack, follows the stack (the top pieces trailing behind while the player runs), and flies into a build spot
+/// when spent. <see cref="owner"/> and <see cref="animating"/> tell its condition: free pieces (no owner, not
+/// animating) are the only ones that can be picked up.
+/// </summary>
+public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
+{
+    private const float ThrowSpeed = 15f;
+    private const float SpinTime = 1f;
+    private const float FlyInTime = 0.15f;
+    private const float SpendTime = 0.25f;
+    private const float InLineRate = 30f;
+    private const float SwaySpeed = 0.1f;
+    private static readonly Vector3 ExtraFall = new(0f, -30f, 0f);
+    private static readonly Vector3 SettledTilt = new(1f, 1f, 1f);
+
+    /// <summary>Layers of the colliders that can pick the piece up.</summary>
+    public LayerMask layer;
+
+    /// <summary>True: the piece becomes a child of the bag once it arrives; false: it copies the bag's placement every frame.</summary>
+    public bool inPag = true;
+
+    /// <summary>How far a swaying piece trails, by its place among the swaying pieces (1 the lowest, towards 0 the top).</summary>
+    public FloatCurve? curve;
+
+    /// <summary>The pickup trigger.</summary>
+    public SphereCollider? myTrigger;
+
+    /// <summary>The solid colliders.</summary>
+    public Collider[] myCollider = Array.Empty<Collider>();
+
+    public Rigidbody? rig;
+
+    /// <summary>Slot spacing: a slot's offset from the bag is this times the slot index, component by component.</summary>
+    public Vector3 size;
+
+    public bool IsSmooth;
+
+    /// <summary>Easing rate per second.</summary>
+    public float Smooth = 10f;
+
+    /// <summary>The piece's own ground test, apart from any physics contact.</summary>
+    public bool Grounded;
+
+    /// <summary>Vertical offset of the ground-test sphere; useful for rough ground.</summary>
+    public float GroundedOffset = -0.14f;
+
+    /// <summary>Radius of the ground-test sphere; should match the radius of the body.</summary>
+    public float GroundedRadius = 0.28f;
+
+    /// <summary>What layers count as ground.</summary>
+    public LayerMask GroundLayers;
+
+    /// <summary>The bag carrying the piece; none while it is free.</summary>
+    [NonSerialized] public Transform? owner;
+
+    /// <summary>The last fly-in or spend tween, killed before any new movement.</summary>
+    [NonSerialized] public Tween cache;
+
+    /// <summary>The slot index in the bag's stack (row, level, column).</summary>
+    [NonSerialized] public Vector3 myId;
+
+    /// <summary>A scripted flight or throw is running: no pickup, no following.</summary>
+    [NonSerialized] public bool animating;
+
+    /// <summary>Place among the swaying pieces, 0 the lowest.</summary>
+    [NonSerialized] public int myIndex;
+
+    /// <summary>Number of swaying pieces that <see cref="myIndex"/> is scaled by.</summary>
+    [NonSerialized] public int goldCount;
+
+    /// <summary>The carrying player, whose speed drives the sway.</summary>
+    [NonSerialized] public PlayerBody? holder;
+
+    /// <summary>The piece's parent on its first frame, restored on drop and on return to the pool.</summary>
+    [NonSerialized] public Transform? oldParent;
+
+    private bool started;
+
+    // Made once, so a throw, a pickup or a payment allocates no delegate.
+    private Action? endThrow;
+    private Action? endFlyIn;
+    private Action? endSpend;
+
+    /// <summary>Can be picked up now.</summary>
+    public bool IsFree => owner is null && !animating;
+
+    protected override void Awake()
+    {
+        endThrow = EndThrow;
+        endFlyIn = EndFlyIn;
+        endSpend = EndSpend;
+    }
+
+    protected override void Start()
+    {
+        oldParent = Transform.Parent;
+        started = true;
+    }
+
+    /// <summary>Throws the piece up with a spin; it cannot be picked up until the spin ends a second later.</summary>
+    public void ThrowGold()
+    {
+        Grounded = false;
+        animating = true;
+        if (myTrigger.IsAlive())
+            myTrigger.Enabled = false;
+        rig?.AddForce(Vector3.UnitY * ThrowSpeed, ForceMode.VelocityChange);
+        var spin = new Vector3(GlobalRandom.Range(120f, 360f), 0f, GlobalRandom.Range(120f, 360f));
+        Transform.TweenRotation(spin, SpinTime, RotateMode.Beyond360).OnComplete(endThrow);
+    }
+
+    protected override void FixedUpdate()
+    {
+        // Together with the world's gravity the piece falls at 30 units/s², whatever the world's gravity is.
+        if (Grounded || rig is not { } body || body.IsKinematic || body.IsSleeping || !body.UseGravity)
+            return;
+        body.AddForce(-Physics.Gravity + ExtraFall, ForceMode.Acceleration);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (owner is not null || animating || !layer.CompareLayer(other))
+            return;
+        if (!other.GameObject.TryGetComponent<PlayerBody>(out var player) || player.CurrentState == PlayerState.Dead)
+            return;
+        // A full bag refuses; the piece stays free for a later visit.
+        if (player.bag.IsAlive())
+            player.bag.Put(Transform);
+    }
+
+    public void Put(Transform bag)
+    {
+        if (owner is not null)
+            return;
+        if (GameObject.GetQueueStuffId() is not { } id)
+            return;
+        myId = id;
+        animating = true;
+        owner = bag;
+        holder = bag.GetComponent<PlayerBag>()?.holder;
+        Hold(true);
+        var offset = size.MultiplyVector3(myId);
+        cache.Kill();
+        // The target is where the slot is as the flight starts; the following rule catches up afterwards.
+        cache = Transform.TweenPosition(bag.Position + offset, FlyInTime).OnComplete(endFlyIn);
+    }
+
+    public void Drop()
+    {
+        cache.Kill();
+        Hold(false);
+        owner = null;
+        animating = false;
+        IsSmooth = false;
+        Grounded = false;
+        Smooth = 10f;
+        Transform.SetParent(oldParent, keepWorld: true);
+        if (rig is not null)
+            rig.IsKinematic = false;
+    }
+
+    public void Spend(Transform target)
+    {
+        cache.Kill();
+        Hold(true);
+        animating = true;
+        cache = Transform.TweenPosition(target.Position, SpendTime).OnComplete(endSpend);
+    }
+
+    public void SmoothSet(bool use, float s, int index, int total)
+    {
+        IsSmooth = use;
+        if (!inPag)
+            Smooth = s;
+        myIndex = index;
+        goldCount = total;
+    }
+
+    public void OnObjectUsing()
+    {
+        owner = null;
+        Hold(false);
+        animating = false;
+        IsSmooth = false;
+        Smooth = 5f;
+        if (rig is not null)
+            rig.IsKinematic = false;
+    }
+
+    public void OnObjectRecycle()
+    {
+        // A piece that never ran its first frame still sits under the parent it was made under.
+        if (started)
+            Transform.SetParent(oldParent, keepWorld: true);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (rig is { IsKinematic: false })
+            Grounded = Physics.CheckSphere(Transform.Position - new Vector3(0f, GroundedOffset, 0f), GroundedRadius, GroundLayers.Value, includeTriggers: false);
+        if (owner is null || animating)
+            return;
+        if (inPag)
+            FollowInBag();
+        else
+            FollowInWorld(owner);
+    }
+
+    private void FollowInWorld(Transform bag)
+    {
+        var target = bag.Position + size.MultiplyVector3(myId);
+        Transform.Position = IsSmooth
+            ? Vector3.Lerp(Transform.Position, target, Math.Clamp(Smooth * Time.DeltaTime, 0f, 1f))
+            : target;
+        Transform.Rotation = bag.Rotation;
+    }
+
+    // Only the depth eases: the height and side snap to the slot, so running makes the top of the stack trail.
+    private void FollowInBag()
+    {
+        var slot = size.MultiplyVector3(myId);
+        float rate = IsSmooth ? Smooth : InLineRate;
+        float depth = slot.Z;
+        if (IsSmooth && goldCount > 0 && holder.IsAlive() && holder.GetSpeed() > SwaySpeed)
+            depth = -(size.Z * (curve?.Evaluate(1f - (float)myIndex / goldCount) ?? 0f));
+        var local = Transform.LocalPosition;
+        float z = local.Z + (depth - local.Z) * Math.Clamp(rate * Time.DeltaTime, 0f, 1f);
+        Transform.LocalPosition = new Vector3(slot.X, slot.Y, z);
+    }
+
+    private void Hold(bool hold)
+    {
+        for (int i = 0; i < myCollider.Length; i++)
+        {
+            if (myCollider[i].IsAlive())
+                myCollider[i].Enabled = !hold;
+        }
+        if (myTrigger.IsAlive())
+            myTrigger.Enabled = !hold;
+        if (rig is null)
+            return;
+        if (hold)
+            rig.IsKinematic = true;
+        rig.UseGravity = !hold;
+    }
+
+    private void EndThrow()
+    {
+        animating = false;
+        if (myTrigger.IsAlive())
+            myTrigger.Enabled = true;
+    }
+
+    private void EndFlyIn()
+    {
+        animating = false;
+        if (!inPag || owner is null)
+            return;
+        Transform.SetParent(owner, keepWorld: true);
+        Transform.LocalPosition = size.MultiplyVector3(myId);
+        Tweens.Kill(Transform);
+        Transform.TweenLocalRotation(SettledTilt, FlyInTime);
+    }
+
+    private void EndSpend()
+    {
+        GameObject.ClearQueueStuffId();
+        DictPool.instance.Destroy(GameObject, move: false, _inUsing: false);
+        animating = false;
+    }
+}
