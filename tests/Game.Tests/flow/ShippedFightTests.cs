@@ -50,6 +50,9 @@ public sealed class ShippedFightTests
             passes.Add((body, enemy.Position, path.GetPointAtDistance(path.Length, Engine.Paths.EndOfPathMode.Stop)));
         });
 
+        // The player waits at the start, beside the road: its gun would shoot the round it is here to watch.
+        foreach (var gun in EngineObject.FindObjectsOfType<PlayerSingleGun>())
+            gun.Enabled = false;
         EventManager.GameType.Invoke(true);
         var firstRound = new List<EnemyBody>(spawner.ThisRoundEnemies);
         Assert.NotEmpty(firstRound);
