@@ -9,6 +9,7 @@ internal static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Scenarios = new(StringComparer.OrdinalIgnoreCase)
     {
         ["game"] = ("the game scene headless with the player walking", GameBench.Run),
+        ["gold"] = ("the game scene with a full stack of 200 on the running player and 300 pieces lying [lying]", GoldBench.Run),
         ["autoplay"] = ("a shipped level's fight played by the automatic player, event log off and on [level]", AutoplayBench.Run),
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
         ["render"] = ("2,000 boxes in a window: the engine renderer against a plain raylib loop", RenderBench.Run),
@@ -26,7 +27,9 @@ internal static class Program
         ["deaths"] = ("enemies killed and handed out again every frame, with their blood splashes [count]", DeathsBench.Run),
         ["hud"] = ("the game HUD with its bar tween, changing counts and two running count-downs", HudBench.Run),
         ["spawner"] = ("level rounds from a warm pool and frames with the spawner's polls [count]", SpawnerBench.Run),
+        ["player-gun"] = ("the player's gun with 2 lock slots among enemies in range, firing pooled bullets [count]", PlayerGunBench.Run),
         ["kill-costs"] = ("tweens killed one by one, objects with routines recycled, a deep hierarchy moved", KillCostsBench.Run),
+        ["towers"] = ("10 towers of mixed kinds at work on a crowd walking past them [count]", TowersBench.Run),
         ["scene-props"] = ("floating, spinning, swinging and path-following props [count]", ScenePropsBench.Run),
     };
 

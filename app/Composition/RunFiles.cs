@@ -33,7 +33,7 @@ internal sealed class RunFiles : IDisposable
             }
             else if (options.Autoplay)
             {
-                source = new AutoPlayer();
+                source = options.AutoplayNeverBuilds ? AutoPlayer.NeverBuilds() : new AutoPlayer();
             }
             if (options.RecordPath is { } recordPath)
                 files.record = Create(recordPath);

@@ -16,6 +16,9 @@ internal sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The automatic player's variant that never builds (it must lose): for tests of a lost level.</summary>
+    public bool AutoplayNeverBuilds { get; init; }
+
     public float? Seconds { get; init; }
 
     public int? Seed { get; init; }

@@ -54,6 +54,9 @@ internal static class OptionParser
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;
+                case "--autoplay-no-build":
+                    o = o with { Autoplay = true, AutoplayNeverBuilds = true };
+                    break;
                 case "--validate":
                     o = o with { Validate = true };
                     break;
@@ -123,7 +126,7 @@ internal static class OptionParser
                 return (null, error);
         }
         if (o.Autoplay && o.InputPath is not null)
-            return (null, "--autoplay and --input both want to hold the stick; give one of them.");
+            return (null, $"{(o.AutoplayNeverBuilds ? "--autoplay-no-build" : "--autoplay")} and --input both want to hold the stick; give one of them.");
         return (o, null);
     }
 
@@ -154,6 +157,7 @@ internal static class OptionParser
           --content DIR      play the levels and settings in DIR (its levels/ and settings/ folders) instead of the shipped ones
           --headless         run the same game loop with no window, at a fixed frame time
           --autoplay         let the automatic player play, through the stick as a person would
+          --autoplay-no-build  the same, but it never builds (so it loses): for tests of a lost level
           --seconds S        stop after S seconds of game time (at most 1000000)
           --seed N           seed the random generator with N for a repeatable run
           --screenshot FILE  save the last frame drawn to FILE (.png)

@@ -27,15 +27,33 @@ public sealed class AutoPlayer : IStickSource
     private int corner;
 
     /// <summary>
-    /// Its skills: go on once the level is won, keep out of the enemies' way, pay build spots, gather gold, start the
-    /// fight, guard a road during the fight, otherwise wait.
+    /// Its skills: go on once the level is won, back off to regenerate when hurt, keep out of the enemies' way, pay build spots, gather gold, start
+    /// the fight, guard the road within the gun's reach during it, otherwise wait.
     /// </summary>
     public AutoPlayer()
-        : this(new NextLevelGoal(), new StartFightGoal(), new KeepAwayGoal(), new PayGoal(), new GatherGoldGoal(), new GuardGoal(), new HoldGoal())
+        : this(Skills(new PayGoal()))
     {
     }
 
     public AutoPlayer(params Goal[] goals) => chooser = new GoalChooser(goals);
+
+    /// <summary>The variant that never builds: it fights with the gun alone, so on the shipped levels it must lose.</summary>
+    public static AutoPlayer NeverBuilds() =>
+        new(new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
+            new GuardRoadGoal(), new HoldGoal());
+
+    /// <summary>
+    /// The variant that builds towers of one kind and nothing else, not even the weapon: the levels that ask for a mix
+    /// of kinds must beat it.
+    /// </summary>
+    public static AutoPlayer BuildsOnly(_Scripts.Towers.TowerType kind) => new(Skills(new PayGoal { OnlyKind = kind }));
+
+    private static Goal[] Skills(PayGoal pay) =>
+        new Goal[]
+        {
+            new NextLevelGoal(), new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
+            pay, new GatherGoldGoal(), new GuardRoadGoal(), new HoldGoal(),
+        };
 
     public PlayerView View => view;
 

@@ -11,7 +11,7 @@ public sealed class GatherGoldGoal : Goal
     public const float Worth = 15f;
 
     /// <summary>Coins this close to an enemy are left until it has gone.</summary>
-    public float EnemyMargin { get; init; } = 2.2f;
+    public float EnemyMargin { get; init; } = KeepAwayGoal.FightingDistance;
 
     public override string Name => "gather gold";
 

@@ -10,6 +10,12 @@ public sealed class KeepAwayGoal : Goal
 {
     public const float Worth = 20f;
 
+    /// <summary>
+    /// Nearer than this an enemy is about to pick a fight (its provoking reach, a boss's included, and a step), so a
+    /// guard with a gun lets them come this close and no closer.
+    /// </summary>
+    public const float FightingDistance = 3.2f;
+
     /// <summary>Enemies nearer than this are to be avoided.</summary>
     public float DangerRadius { get; init; } = 3.2f;
 

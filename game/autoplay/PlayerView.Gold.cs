@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Engine.Paths;
 
 namespace Autoplay;
 
@@ -19,26 +18,13 @@ public sealed partial class PlayerView
     private readonly List<SeenSpot> spots = new(16);
     private readonly List<(AreaUpgrade Spot, bool Weapon, float Road)> knownSpots = new(16);
     private readonly List<GoldItem> pieces = new(512);
-    private readonly List<Vector3> guardPosts = new(4);
     private PlayerBag? bag;
-
-    /// <summary>How far before the base, along its road, a guard post stands.</summary>
-    private const float GuardBeforeBase = 7f;
-
-    /// <summary>How far beside the road a guard post stands.</summary>
-    private const float GuardBeside = 5.6f;
 
     /// <summary>Coins lying on the ground.</summary>
     public IReadOnlyList<Vector3> Gold => gold;
 
     /// <summary>The open build spots, with what their label says the next level still needs.</summary>
     public IReadOnlyList<SeenSpot> Spots => spots;
-
-    /// <summary>
-    /// Beside the roads, a little before the base, out of the enemies' reach but inside a gun's: where a person waits
-    /// to shoot what walks by. One per road.
-    /// </summary>
-    public IReadOnlyList<Vector3> GuardPosts => guardPosts;
 
     /// <summary>Coins in the stack on the character's back.</summary>
     public int Carried { get; private set; }
@@ -72,53 +58,18 @@ public sealed partial class PlayerView
     private void ForgetSpots()
     {
         knownSpots.Clear();
-        guardPosts.Clear();
         bag = null;
     }
 
-    // The roads are drawn on the floor; how far a spot's tower stands from the nearest one is seen once per level.
+    // How far a spot's tower stands from the roads is seen once per level, after the roads.
     private void FindSpots(Transform level)
     {
         knownSpots.Clear();
-        var roads = level.GameObject.GetComponentsInChildren<BezierPath>();
-        var found = level.GameObject.GetComponentsInChildren<AreaUpgrade>(includeInactive: true);
-        foreach (var spot in found)
+        foreach (var spot in level.GameObject.GetComponentsInChildren<AreaUpgrade>(includeInactive: true))
         {
             var at = spot.tower.IsAlive() ? spot.tower!.Position : spot.Transform.Position;
-            float road = float.MaxValue;
-            foreach (var path in roads)
-            {
-                for (int i = 0; i < path.SampleCount; i++)
-                    road = MathF.Min(road, Vector3.Distance(Flat(path.GetSample(i)), Flat(at)));
-            }
+            NearestRoadPoint(at, out _, out float road);
             knownSpots.Add((spot, spot.Transform.Name == "WeaponSpot", road));
         }
-        guardPosts.Clear();
-        foreach (var path in roads)
-        {
-            if (path.Length > GuardBeforeBase * 1.5f)
-                AddGuardPost(path);
-        }
     }
-
-    private void AddGuardPost(BezierPath road)
-    {
-        float at = road.Length - GuardBeforeBase;
-        var point = Flat(road.GetPointAtDistance(at, EndOfPathMode.Stop));
-        var along = Flat(road.GetDirectionAtDistance(at, EndOfPathMode.Stop));
-        if (along.LengthSquared() < 1e-6f)
-            return;
-        var side = Vector3.Normalize(new Vector3(along.Z, 0f, -along.X));
-        foreach (float sign in stackalloc[] { 1f, -1f })
-        {
-            var post = point + side * (GuardBeside * sign);
-            if (NavigationMap is null || NavigationMap.IsWalkable(post))
-            {
-                guardPosts.Add(post);
-                return;
-            }
-        }
-    }
-
-    private static Engine.Navigation.NavigationGrid? NavigationMap => Engine.Navigation.NavMesh.ActiveGrid;
 }

@@ -19,7 +19,10 @@ public sealed partial class PlayerView
 
     private readonly List<Zone> fightZones = new();
     private readonly List<SeenEnemy> enemies = new();
+    private readonly List<Vector3> road = new();
     private Transform? character;
+    private Slider? healthBar;
+    private Weapon? weapon;
     private Transform? level;
     private Transform? enemyParent;
     private CanvasGroup? fightDisplay;
@@ -43,6 +46,15 @@ public sealed partial class PlayerView
     /// <summary>The fight's display (the base's health and the round bar) is on screen.</summary>
     public bool FightShown { get; private set; }
 
+    /// <summary>The character's health bar, full at 1; 1 when there is none to see.</summary>
+    public float HealthFraction { get; private set; } = 1f;
+
+    /// <summary>The reach of the gun in hand, as its ring on the ground shows it; 0 without a gun.</summary>
+    public float GunRange { get; private set; }
+
+    /// <summary>Points along the roads drawn on the floor, every road one after another.</summary>
+    public IReadOnlyList<Vector3> Road => road;
+
     /// <summary>Where one can walk, or null before the level has a map.</summary>
     public NavigationGrid? Map { get; private set; }
 
@@ -55,6 +67,7 @@ public sealed partial class PlayerView
         Position = HasCharacter ? character!.Position : default;
         CameraYaw = Camera.Main is { } camera ? camera.Transform.EulerAngles.Y : 0f;
         Map = NavMesh.ActiveGrid;
+        SeeSelf();
         FindLevel();
         SeeZones();
         SeeEnemies();
@@ -83,6 +96,36 @@ public sealed partial class PlayerView
 
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>The point of the roads nearest <paramref name="point"/>, and how far it is (flat); false without roads.</summary>
+    public bool NearestRoadPoint(Vector3 point, out Vector3 nearest, out float distance)
+    {
+        nearest = default;
+        distance = float.MaxValue;
+        var flat = Flat(point);
+        for (int i = 0; i < road.Count; i++)
+        {
+            float d = Vector3.Distance(Flat(road[i]), flat);
+            if (d < distance)
+            {
+                distance = d;
+                nearest = road[i];
+            }
+        }
+        return road.Count > 0;
+    }
+
+    private void SeeSelf()
+    {
+        if (!HasCharacter)
+            return;
+        if (!healthBar.IsAlive())
+            healthBar = character!.Find("HealthBar")?.GetComponent<Slider>();
+        HealthFraction = healthBar.IsAlive() && healthBar!.MaxValue > 0f ? healthBar.Value / healthBar.MaxValue : 1f;
+        if (!weapon.IsAlive() || !weapon!.GameObject.ActiveInHierarchy)
+            weapon = character!.GetComponentInChildren<Weapon>();
+        GunRange = weapon.IsAlive() ? weapon!.Range : 0f;
+    }
+
     private void FindLevel()
     {
         if (level.IsAlive() && level!.GameObject.ActiveInHierarchy)
@@ -95,7 +138,24 @@ public sealed partial class PlayerView
             return;
         level = map.GetChild(0);
         enemyParent = level.Find("LevelController");
+        SeeRoads();
         FindSpots(level);
+    }
+
+    // The roads do not move, so they are looked at once per level.
+    private void SeeRoads()
+    {
+        road.Clear();
+        var paths = level?.Find("Paths");
+        if (paths is null)
+            return;
+        for (int i = 0; i < paths.ChildCount; i++)
+        {
+            if (!paths.GetChild(i).GameObject.TryGetComponent<Engine.Paths.BezierPath>(out var path))
+                continue;
+            for (int s = 0; s < path.SampleCount; s++)
+                road.Add(path.GetSample(s));
+        }
     }
 
     private void SeeZones()

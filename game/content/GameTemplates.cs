@@ -14,11 +14,12 @@ public static class GameTemplates
         catalog.Register("Ironclad", EnemyKindLooks.Ironclad);
         catalog.Register("Troll", EnemyKindLooks.Troll);
         catalog.Register("GoldPiece", GoldContent.GoldPiece);
-        catalog.Register(Effects.BloodSplashName, Effects.BloodSplash);
         catalog.Register("PlayerPistol", WeaponLooks.Pistol);
         catalog.Register("PlayerRifle", WeaponLooks.Rifle);
         catalog.Register("PistolBullet", WeaponLooks.PistolBullet);
         catalog.Register("RifleBullet", WeaponLooks.RifleBullet);
+        catalog.Register("TouchBullet", WeaponLooks.TouchBullet);
+        catalog.Register(Effects.BloodSplashName, Effects.BloodSplash);
         return catalog;
     }
 }

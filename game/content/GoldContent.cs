@@ -1,6 +1,7 @@
 using System.Numerics;
 using Content.Look;
 using Engine;
+using Engine.Audio;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.Rendering;
@@ -16,6 +17,9 @@ public static class GoldContent
     /// <summary>How far the top of a swaying stack trails behind while running.</summary>
     public const float SwayDepth = 0.6f;
 
+    /// <summary>The app's sounds by name: a coin picked up, a piece paid into a spot, a level built.</summary>
+    public const string CoinSound = "coin", PaymentSound = "payment", BuildSound = "build";
+
     /// <summary>Radius within which a player's capsule picks a piece up.</summary>
     public const float PickupRadius = 0.55f;
 
@@ -26,21 +30,24 @@ public static class GoldContent
     {
         var root = GameObject.CreateTemplate("GoldPiece");
         root.Layer = GameLayers.Gold;
-        Shapes.Part(root.Transform, "Coin", PrimitiveShape.Cylinder, Palette.Gold, new Vector3(0f, 0.04f, 0f), new Vector3(0.44f, 0.04f, 0.44f));
-        Shapes.Part(root.Transform, "Face", PrimitiveShape.Cylinder, GoldFace, new Vector3(0f, 0.045f, 0f), new Vector3(0.3f, 0.042f, 0.3f), castShadows: false);
+        // Centred on its origin, so the ground test below reaches the floor however the coin has landed.
+        Shapes.Part(root.Transform, "Coin", PrimitiveShape.Cylinder, Palette.Gold, Vector3.Zero, new Vector3(0.44f, 0.04f, 0.44f));
+        Shapes.Part(root.Transform, "Face", PrimitiveShape.Cylinder, GoldFace, new Vector3(0f, 0.005f, 0f), new Vector3(0.3f, 0.042f, 0.3f), castShadows: false);
         var solid = root.AddComponent<BoxCollider>();
         solid.Size = new Vector3(0.42f, 0.08f, 0.42f);
-        solid.Center = new Vector3(0f, 0.04f, 0f);
         var trigger = root.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = PickupRadius;
-        trigger.Center = new Vector3(0f, 0.2f, 0f);
+        trigger.Center = new Vector3(0f, 0.15f, 0f);
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 0.2f;
         body.AngularDrag = 2f;
         var item = root.AddComponent<GoldItem>();
         item.layer = new LayerMask(1 << GameLayers.Player);
         item.GroundLayers = new LayerMask(1 << Layers.Default);
+        // A coin on its edge has its centre 0.22 up: a sphere of 0.28 about the centre still meets the floor.
+        item.GroundedOffset = 0f;
+        item.GroundedRadius = 0.28f;
         item.inPag = true;
         item.rig = body;
         item.myTrigger = trigger;
@@ -48,6 +55,7 @@ public static class GoldContent
         // Rows and columns stay 0 in the bag's single column: x spaces nothing, z is only the sway's reach.
         item.size = new Vector3(0.45f, StackSpacing, SwayDepth);
         item.curve = SwayCurve;
+        item.pickupClip = new AudioClip(CoinSound);
         return root;
     }
 

@@ -28,7 +28,10 @@ public static class LevelTemplateBuilder
         // The floor is a slab whose top is the ground: its scale is the walkable size, as the invisible walls expect.
         var ground = Shapes.Part(t, "Floor", PrimitiveShape.Box, Palette.Grass, new Vector3(0f, -0.1f, 0f),
             new Vector3(floor.size.X, 0.2f, floor.size.Y), castShadows: false);
-        ground.AddComponent<BoxCollider>();
+        // Two units deep under the same top: a falling coin moves further in one step than the slab is thick.
+        var solidGround = ground.AddComponent<BoxCollider>();
+        solidGround.Size = new Vector3(1f, 10f, 1f);
+        solidGround.Center = new Vector3(0f, -4.5f, 0f);
         Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, Palette.GrassDark, new Vector3(0f, -0.7f, 0f),
             new Vector3(floor.size.X - 0.02f, 1f, floor.size.Y - 0.02f), castShadows: false);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Scripts.Towers;
 using Content.Look;
 using Engine;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -20,6 +21,8 @@ public static class SpotContent
     private static readonly Material LampOn = new("spot-lamp-on", Color.FromHex("#FF6A00")) { Emission = Color.FromHex("#601800") };
     private static readonly Material PatchActive = new("spot-patch-active", Color.FromHex("#6CCB4A"));
     private static readonly Material WeaponPatchActive = new("weapon-patch-active", Color.FromHex("#6CCB4A"));
+    private static readonly AudioClip PaymentClip = new(GoldContent.PaymentSound);
+    private static readonly AudioClip BuildClip = new(GoldContent.BuildSound);
 
     /// <summary>
     /// Makes <paramref name="area"/> (with its drawn "Patch") a build spot paying for <paramref name="tower"/>.
@@ -39,6 +42,8 @@ public static class SpotContent
         spot.layer = new LayerMask(1 << GameLayers.Player);
         spot.UI = area.Transform;
         spot.text = Label(area.Transform, out spot.background);
+        spot.payClip = PaymentClip;
+        spot.buildClip = BuildClip;
 
         var progress = area.AddComponent<UpgradeProgress>();
         progress.spot = spot;

@@ -82,7 +82,7 @@ public static class TowerContent
     private static GameObject Panel(Transform spot, out Text text)
     {
         var go = Child("TowerInfo", spot);
-        go.Transform.LocalPosition = new Vector3(0f, 2.1f, 0.3f);
+        go.Transform.LocalPosition = new Vector3(0f, 2.7f, 0.9f);
         go.Transform.LocalRotation = MathUtil.Euler(60f, 0f, 0f);
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;

@@ -1,5 +1,6 @@
 using _Scripts.Towers;
 using Engine;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Storage;
 using Engine.Tweening;
@@ -44,6 +45,11 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
     /// <summary>Payments are ignored while the spot closes.</summary>
     public bool Pause;
 
+    /// <summary>Played as each piece is counted, and as a level is bought.</summary>
+    public AudioClip? payClip;
+
+    public AudioClip? buildClip;
+
     [NonSerialized] public ITower? iTower;
 
     /// <summary>Pieces paid towards the next level.</summary>
@@ -59,8 +65,6 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
 
     /// <summary>Pieces the next level still needs.</summary>
     public int Remaining => Math.Max(0, Price - bagGold);
-
-    public bool IsOpen => !Pause && GameObject.ActiveInHierarchy && level < Levels;
 
     private int Levels => setting?.levelGold.Length ?? 0;
 
@@ -106,6 +110,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
         Trace.EventLog.Pay(TowerID, bagGold, price);
         if (bagGold < price)
         {
+            AudioPlayer.PlayClipAtPoint(payClip, Transform.Position, 0.5f);
             UpdateUI();
         }
         else
@@ -115,6 +120,7 @@ public sealed class AreaUpgrade : WaitTriggerOnStop, IWaitTrigger
             UpdateUI();
             iTower?.UpgradeTower(level);
             Trace.EventLog.Build(TowerID, level, tower);
+            AudioPlayer.PlayClipAtPoint(buildClip, Transform.Position);
             EventManager.BuildingComplete.Invoke(tower.IsAlive() ? tower : Transform, level);
         }
         Save();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Effects;
 using Engine.Physics;
 using Engine.Tweening;
@@ -58,6 +59,9 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
 
     /// <summary>What layers count as ground.</summary>
     public LayerMask GroundLayers;
+
+    /// <summary>Played as the piece is picked up.</summary>
+    public AudioClip? pickupClip;
 
     /// <summary>The bag carrying the piece; none while it is free.</summary>
     [NonSerialized] public Transform? owner;
@@ -149,6 +153,7 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
         holder = bag.GetComponent<PlayerBag>()?.holder;
         Hold(true);
         var offset = size.MultiplyVector3(myId);
+        AudioPlayer.PlayClipAtPoint(pickupClip, Transform.Position, 0.35f);
         cache.Kill();
         // The target is where the slot is as the flight starts; the following rule catches up afterwards.
         cache = Transform.TweenPosition(bag.Position + offset, FlyInTime).OnComplete(endFlyIn);
@@ -205,7 +210,8 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
 
     protected override void LateUpdate()
     {
-        if (rig is { IsKinematic: false })
+        // PERF: a sleeping body has not moved since its last test, so its answer stands; 300 resting coins cost nothing.
+        if (rig is { IsKinematic: false, IsSleeping: false })
             Grounded = Physics.CheckSphere(Transform.Position - new Vector3(0f, GroundedOffset, 0f), GroundedRadius, GroundLayers.Value, includeTriggers: false);
         if (owner is null || animating)
             return;

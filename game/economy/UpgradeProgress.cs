@@ -26,9 +26,6 @@ public sealed class UpgradeProgress : Behaviour, IWaitTriggerUI
 
     private int lit = -1;
 
-    /// <summary>How many lamps show the paid part of the next level.</summary>
-    public int Lit => lit;
-
     public void TriggerEnter(float time)
     {
         standing = true;

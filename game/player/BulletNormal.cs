@@ -31,9 +31,10 @@ public sealed class BulletNormal : Behaviour, IBulletFire, IEasyPool
         attack = damage;
         type = settingDeadType;
         layer = layerMask;
-        direction = BulletFlight.Direction(Transform.Position, target.Position);
+        var aim = BulletFlight.AimPoint(target);
+        direction = BulletFlight.Direction(Transform.Position, aim);
         GameObject.SetActive(true);
-        Transform.LookAt(target.Position, System.Numerics.Vector3.UnitY);
+        Transform.LookAt(aim, System.Numerics.Vector3.UnitY);
         lifetime.Kill();
         lifetime = Tweens.DelayedCall(deadTime, returnToPool ??= ReturnToPool);
     }
@@ -51,7 +52,11 @@ public sealed class BulletNormal : Behaviour, IBulletFire, IEasyPool
         if (lockTarget is null || other.IsTrigger || !layer.CompareLayer(other))
             return;
         if (other.GameObject.TryGetComponent<ITowerAttack>(out var unit))
+        {
+            Trace.EventLog.BeginBlow(Trace.EventLog.GunCause);
             unit.Hit(attack, other.ClosestPoint(Transform.Position), type);
+            Trace.EventLog.EndBlow();
+        }
         lockTarget = null;
         ReturnToPool();
     }

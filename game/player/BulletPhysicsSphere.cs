@@ -25,7 +25,8 @@ public sealed class BulletPhysicsSphere : Behaviour, IBulletFire
     {
         GameObject.SetActive(true);
         layer = layerMask;
-        direction = BulletFlight.Direction(Transform.Position, target.Position);
+        var aim = BulletFlight.AimPoint(target);
+        direction = BulletFlight.Direction(Transform.Position, aim);
         speed = flySpeed;
         this.damage = damage;
         cache.Kill();
@@ -49,7 +50,9 @@ public sealed class BulletPhysicsSphere : Behaviour, IBulletFire
             Log.Info(other.GameObject.Name);
             if (!other.GameObject.TryGetComponent<EnemyBody>(out var enemy))
                 continue;
+            Trace.EventLog.BeginBlow(Trace.EventLog.GunCause);
             enemy.Hit(damage, Transform.Position, EnemyDeadType.Blood);
+            Trace.EventLog.EndBlow();
             DestroySelf();
         }
     }

@@ -42,9 +42,10 @@ public sealed class BulletRaycastBetween : Behaviour, IBulletFire, IEasyPool
         attack = damage;
         type = settingDeadType;
         layer = layerMask;
-        direction = BulletFlight.Direction(Transform.Position, target.Position);
+        var aim = BulletFlight.AimPoint(target);
+        direction = BulletFlight.Direction(Transform.Position, aim);
         GameObject.SetActive(true);
-        Transform.LookAt(target.Position, Vector3.UnitY);
+        Transform.LookAt(aim, Vector3.UnitY);
         lifeTime = 0f;
         pending.Kill();
         pending = Tweens.DelayedCall(deadTime, destroySelf ??= DestroySelf);
@@ -65,7 +66,11 @@ public sealed class BulletRaycastBetween : Behaviour, IBulletFire, IEasyPool
         if (!Physics.Raycast(begin, direction, out var hit, distance, layer, includeTriggers: false))
             return;
         if (hit.Transform.GameObject.TryGetComponent<ITowerAttack>(out var unit))
+        {
+            Trace.EventLog.BeginBlow(Trace.EventLog.GunCause);
             unit.Hit(attack, hit.Point, type);
+            Trace.EventLog.EndBlow();
+        }
         Transform.Position = new Vector3(hit.Point.X, Transform.Position.Y, hit.Point.Z);
         if (!piercing)
             DestroySelf();

@@ -11,7 +11,7 @@ using Tamsel;
 /// The player's unit: health from its settings, hits from enemies, regeneration after a quiet time, death that loses
 /// the level; it also turns the movement's ground speed into the animator's "MotionSpeed".
 /// </summary>
-public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody>>, IEnemyAttack, IEasyCharacterMove
+public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody>>, IWaitTriggerPerson, IEnemyAttack, IEasyCharacterMove
 {
     public const string MotionSpeed = "MotionSpeed";
 
@@ -63,6 +63,7 @@ public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody
         health = setting.health;
         if (HealthDisplay() is { } display)
             display.Set(health);
+        Trace.EventLog.Player(health, "set");
     }
 
     public void ChangeHealth(float value) => ChangeHealth(value, "set");
@@ -73,6 +74,7 @@ public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody
         health = value;
         if (HealthDisplay() is { } display)
             display.ChangeHealth(health, false);
+        Trace.EventLog.Player(health, cause);
         HealthChanged?.Invoke(this, health, cause);
     }
 
@@ -102,6 +104,7 @@ public class PlayerBody : SingletonState<PlayerState, StateNormalBase<PlayerBody
         health = MathF.Min(health + setting.restoreSecond * Time.DeltaTime, setting.health);
         if (HealthDisplay() is { } display)
             display.ChangeHealth(health, true);
+        Trace.EventLog.PlayerRegen(health, health >= setting.health);
         HealthChanged?.Invoke(this, health, "regen");
     }
 

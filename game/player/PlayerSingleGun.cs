@@ -139,6 +139,7 @@ public class PlayerSingleGun : Weapon
             bullet.Transform.SetPositionAndRotation(slot.muzzle!.Position, slot.muzzle.Rotation);
         Recoil(id);
         PlayAudio();
+        Trace.EventLog.Shot(Name, e);
         if (bullet.TryGetComponent<IBulletFire>(out var fire))
             fire.Fire(setting.layer, e.Transform, setting.attack, setting.bulletSpeed, setting.deadType);
         if (slot.muzzle.IsAlive() && slot.muzzle!.GameObject.TryGetComponent<IGunFire>(out var flash))

@@ -10,6 +10,7 @@ public sealed class PlayerStateDead : StateNormalBase<PlayerBody>
         base.StateEnter(state);
         var self = Self!;
         Log.Info("I'm Dead, drop all gold");
+        Trace.EventLog.PlayerDead();
         self.DropCarried();
         if (self.puppet.IsAlive())
             self.puppet!.State = EasyRagdollType.Dead;

@@ -38,7 +38,7 @@ public sealed class WeaponRangeRing : Behaviour
     {
         if (!gun.IsAlive() || !ring.IsAlive() || material is null)
             return;
-        float goal = gun!.HasCandidates && gun.holder is { IsDead: false } ? alpha : 0f;
+        float goal = gun!.HasCandidates && gun.holder is not { IsDead: true } ? alpha : 0f;
         float step = fadeSpeed * Time.DeltaTime;
         shown = shown < goal ? MathF.Min(goal, shown + step) : MathF.Max(goal, shown - step);
         bool visible = shown > 0f;

@@ -67,7 +67,7 @@ public sealed class TowerSpotInfo : Behaviour
             return;
         float damage = setting.GetAttack(level);
         if (label.IsAlive())
-            label.Content = Describe(setting, t.currentLevel, damage, spot!.IsOpen ? price : -1);
+            label.Content = Describe(setting, t.currentLevel, damage, spot!.Price > 0 ? price : -1);
         if (ring.IsAlive() && setting.type == TowerType.Gun && level - 1 < t.levels.Length
             && t.levels[level - 1].GetComponent<SphereCollider>() is { } range)
         {

@@ -19,6 +19,11 @@ public static partial class EventLog
     private static int spawnsInRound;
     private static float baseHealth = float.NaN;
     private static float playerHealth = float.NaN;
+    // What deals the blows in progress, when it is not the way of dying they ask for.
+    private static string? blowSource;
+
+    /// <summary>The cause the player's gun gives its kills.</summary>
+    public const string GunCause = "gun";
 
     public static void Level(int index, string name)
     {
@@ -72,8 +77,27 @@ public static partial class EventLog
             return;
         }
         int c = (int)cause;
-        Write("death", ("id", End(enemy)), ("cause", (uint)c < (uint)causes.Length ? causes[c] : "Other"));
+        Write("death", ("id", End(enemy)), ("cause", blowSource ?? ((uint)c < (uint)causes.Length ? causes[c] : "Other")));
     }
+
+    /// <summary>
+    /// The blows dealt until <see cref="EndBlow"/> come from <paramref name="source"/>: a death among them gives it as
+    /// its cause.
+    /// </summary>
+    public static void BeginBlow(string source) => blowSource = source;
+
+    public static void EndBlow() => blowSource = null;
+
+    /// <summary>The player's <paramref name="weapon"/> fired at <paramref name="target"/>.</summary>
+    public static void Shot(string weapon, EnemyBody target)
+    {
+        if (!IsOn)
+            return;
+        Write("shot", ("weapon", weapon), ("target", IdOf(target)));
+    }
+
+    /// <summary>The player died.</summary>
+    public static void PlayerDead() => Write("player-dead");
 
     /// <summary>The body went back to the pool; its life is over, whatever ended it.</summary>
     public static void Recycled(EnemyBody enemy)
@@ -90,12 +114,23 @@ public static partial class EventLog
         Write("base", ("health", health));
     }
 
-    public static void Player(float health)
+    /// <summary>The player's health changed: a "hit", a "set", or "regen" when regeneration has made it whole.</summary>
+    public static void Player(float health, string cause)
     {
         if (!IsOn)
             return;
         playerHealth = health;
-        Write("player", ("health", health));
+        Write("player", ("health", health), ("cause", cause));
+    }
+
+    /// <summary>A step of regeneration: kept for the state line, written only once the player is whole again.</summary>
+    public static void PlayerRegen(float health, bool whole)
+    {
+        if (!IsOn)
+            return;
+        playerHealth = health;
+        if (whole)
+            Write("player", ("health", health), ("cause", "regen"));
     }
 
     public static void Win() => Write("win");
@@ -125,6 +160,7 @@ public static partial class EventLog
         spawnsInRound = 0;
         baseHealth = float.NaN;
         playerHealth = float.NaN;
+        blowSource = null;
         // The first second sums up a level already placed.
         nextState = 1f;
         player = null;

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Character;
 using Engine.Interaction;
 using Engine.Rendering;
+using Engine.Tweening;
 using Tamsel;
 
 namespace Content.Look;
@@ -29,7 +30,13 @@ public static class PlayerRig
         puppet.ani = ani;
         var hands = character.AddComponent<InteractionSystem>();
         var mount = Shapes.Empty(character.Transform, WeaponMount, System.Numerics.Vector3.Zero);
-        var bar = HealthBarLook.Build(character.Transform, 2.05f, Color.FromHex("#5BD15B"), autoHide: false, width: 110f);
+        var (slider, group) = WorldBar.Build(character.Transform, "HealthBar", new System.Numerics.Vector3(0f, 2.1f, 0f), 1.1f, 0.14f,
+            new Color(0.05f, 0.1f, 0.05f, 0.75f), Color.FromHex("#5BD15B"));
+        var bar = slider.GameObject.AddComponent<UIHealthBar>();
+        bar.healthSlider = slider;
+        bar.cGroup = group;
+        // The player's own bar always shows: it is how the player reads its health.
+        bar.autoHide = false;
         var body = character.AddComponent<PlayerBody>();
         body.AutoName = true;
         body.InitialState = PlayerState.Idle;
@@ -41,6 +48,8 @@ public static class PlayerRig
         body.lookBody = mount.Transform;
         body.healthUI = bar.Transform;
         body.body = character.Transform.Find("Model/Body")?.GetComponent<MeshRenderer>();
+        // The figure has no bones for its ragdoll to drop, so the model itself falls on its back.
+        body.Died += static dead => dead.Transform.Find("Model")?.TweenLocalRotation(new System.Numerics.Vector3(-90f, 0f, 0f), 0.6f).SetEase(Ease.InCubic);
         character.SetActive(active);
         return body;
     }

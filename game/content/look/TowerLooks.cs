@@ -48,23 +48,36 @@ public static class TowerLooks
     private static List<GameObject>? previews;
 
     /// <summary>The level templates of <paramref name="kind"/>, level 1 first; built once and shared.</summary>
+    // A host that shuts down takes its templates with it; the next one builds them again.
     public static TowerLevel[] Levels(TowerType kind) => kind switch
     {
-        TowerType.Gun => gunLevels ??= Make(l => Gun(l, ghost: false)),
-        TowerType.Knife => knifeLevels ??= Make(l => Knife(l, ghost: false)),
-        TowerType.Crush => rollerLevels ??= Make(l => Roller(l, ghost: false)),
-        TowerType.Hammer => hammerLevels ??= Make(l => Hammer(l, ghost: false)),
+        TowerType.Gun => Alive(ref gunLevels, l => Gun(l, ghost: false)),
+        TowerType.Knife => Alive(ref knifeLevels, l => Knife(l, ghost: false)),
+        TowerType.Crush => Alive(ref rollerLevels, l => Roller(l, ghost: false)),
+        TowerType.Hammer => Alive(ref hammerLevels, l => Hammer(l, ghost: false)),
         _ => Array.Empty<TowerLevel>(),
     };
 
     /// <summary>The previews by the preview's own order: gun, roller, knife, hammer.</summary>
-    public static List<GameObject> Previews() => previews ??= new List<GameObject>
+    public static List<GameObject> Previews()
     {
-        Gun(1, ghost: true).GameObject,
-        Roller(1, ghost: true).GameObject,
-        Knife(1, ghost: true).GameObject,
-        Hammer(1, ghost: true).GameObject,
-    };
+        if (previews is not null && previews.TrueForAll(p => p.IsAlive()))
+            return previews;
+        return previews = new List<GameObject>
+        {
+            Gun(1, ghost: true).GameObject,
+            Roller(1, ghost: true).GameObject,
+            Knife(1, ghost: true).GameObject,
+            Hammer(1, ghost: true).GameObject,
+        };
+    }
+
+    private static TowerLevel[] Alive(ref TowerLevel[]? cached, Func<int, TowerLevel> build)
+    {
+        if (cached is not null && Array.TrueForAll(cached, l => l.IsAlive()))
+            return cached;
+        return cached = Make(build);
+    }
 
     /// <summary>The shell every gun tower fires; its damage is set by the level that fires it.</summary>
     public static Projectile Shell()

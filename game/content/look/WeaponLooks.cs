@@ -16,6 +16,9 @@ public static class WeaponLooks
     /// <summary>Weapon templates by weapon level; each takes the settings asset of its own name.</summary>
     public static readonly string[] Levels = { "PlayerPistol", "PlayerRifle" };
 
+    /// <summary>The shot sound's name; the app's sound list gives it its samples.</summary>
+    public const string ShotSound = "shot";
+
     private static readonly Material Metal = new("gun-metal", Color.FromHex("#3B4252"));
     private static readonly Material Trim = new("gun-trim", Color.FromHex("#FFC83D"));
     private static readonly Material RifleTrim = new("rifle-trim", Color.FromHex("#E0503A"));
@@ -33,17 +36,31 @@ public static class WeaponLooks
     public static GameObject Rifle() =>
         Weapon("PlayerRifle", range: 8f, RifleTrim, new[] { new Vector3(0.4f, 0.95f, 0.3f), new Vector3(-0.4f, 0.95f, 0.3f) });
 
-    /// <summary>A glowing pellet with a short trail that stops at the first enemy it touches.</summary>
+    /// <summary>
+    /// A glowing pellet with a short trail that stops at the first enemy on its way. It tests the stretch it covered
+    /// each frame with a ray, so a fast shot on a long frame cannot jump over a goblin.
+    /// </summary>
     public static GameObject PistolBullet()
     {
         var root = GameObject.CreateTemplate("PistolBullet");
         root.Layer = GameLayers.Bullet;
-        Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.2f), castShadows: false);
+        Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.4f), castShadows: false);
+        var bullet = root.AddComponent<BulletRaycastBetween>();
+        bullet.trail = Trail(root, new Color(1f, 0.95f, 0.5f, 1f), 0.3f, 0.3f);
+        return root;
+    }
+
+    /// <summary>A pellet that hits the first enemy it touches, as a trigger volume.</summary>
+    public static GameObject TouchBullet()
+    {
+        var root = GameObject.CreateTemplate("TouchBullet");
+        root.Layer = GameLayers.Bullet;
+        Shapes.Part(root.Transform, "Pellet", PrimitiveShape.Sphere, Shell, Vector3.Zero, new Vector3(0.3f), castShadows: false);
         var volume = root.AddComponent<SphereCollider>();
         volume.IsTrigger = true;
         volume.Radius = 0.15f;
         var bullet = root.AddComponent<BulletNormal>();
-        bullet.trail = Trail(root, new Color(1f, 0.85f, 0.35f, 0.9f), 0.12f, 0.1f);
+        bullet.trail = Trail(root, new Color(1f, 0.85f, 0.35f, 0.9f), 0.25f, 0.2f);
         return root;
     }
 
@@ -70,8 +87,7 @@ public static class WeaponLooks
         volume.Center = new Vector3(0f, 0.7f, 0f);
         var gun = root.AddComponent<PlayerSingleGun>();
         gun.myTrigger = volume;
-        // The app makes the samples of each named sound; "shot" is its gunshot.
-        gun.audioClips = new[] { new AudioClip("shot") };
+        gun.audioClips = new[] { new AudioClip(ShotSound) };
         gun.AudioVolume = 0.45f;
         gun.guns = new GunBody[barrels.Length];
         for (int i = 0; i < barrels.Length; i++)

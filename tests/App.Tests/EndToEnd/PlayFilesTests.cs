@@ -82,7 +82,7 @@ public class PlayFilesTests
     {
         var data = AppProcess.TempDirectory();
         var trace = Path.Combine(data, "t.jsonl");
-        var result = AppProcess.Run(["--headless", "--autoplay", "--level", "2", "--seconds", "300", "--trace", trace, "--data-dir", data], withDisplay: false, verbose: false);
+        var result = AppProcess.Run(["--headless", "--autoplay-no-build", "--level", "2", "--seconds", "300", "--trace", trace, "--data-dir", data], withDisplay: false, verbose: false);
         Assert.True(result.ExitCode == 0, result.All);
         Assert.Equal(string.Empty, result.All);
 
@@ -104,7 +104,8 @@ public class PlayFilesTests
     {
         var data = AppProcess.TempDirectory();
         var trace = Path.Combine(data, "t.jsonl");
-        var result = AppProcess.Run(["--autoplay", "--level", "2", "--seconds", "8", "--trace", trace, "--data-dir", data], verbose: false);
+        // It gathers the gold lying at the start and pays for a first building, which starts the fight.
+        var result = AppProcess.Run(["--autoplay", "--level", "2", "--seconds", "16", "--trace", trace, "--data-dir", data], verbose: false);
         Assert.True(result.ExitCode == 0, result.All);
         // Nothing is wrong, so nothing is printed: not even what the sound libraries say on a machine without sound.
         Assert.Equal(string.Empty, result.All);

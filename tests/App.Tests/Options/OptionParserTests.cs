@@ -28,6 +28,7 @@ public class OptionParserTests
         };
         Assert.Equal(expected, OptionParser.Parse(spaced).Options);
         Assert.Equal(expected, OptionParser.Parse(joined).Options);
+        Assert.Equal(new AppOptions { Autoplay = true, AutoplayNeverBuilds = true }, OptionParser.Parse(["--autoplay-no-build"]).Options);
         Assert.Equal("in.txt", OptionParser.Parse(["--input", "in.txt"]).Options!.InputPath);
         Assert.Equal("in.txt", OptionParser.Parse(["--input=in.txt"]).Options!.InputPath);
     }
@@ -56,6 +57,7 @@ public class OptionParserTests
     [InlineData("--screenshot out.jpg", "ending in .png")]
     [InlineData("--data-dir=", "--data-dir wants a folder")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--autoplay-no-build --input in.txt", "--autoplay-no-build and --input both want to hold the stick")]
     [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--trace", "--trace needs a value")]
     [InlineData("--trace=", "--trace wants a file name")]
@@ -88,7 +90,7 @@ public class OptionParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--trace FILE", "--input FILE", "--record FILE", "--verbose", "--help", "--content DIR" })
+        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--trace FILE", "--input FILE", "--record FILE", "--verbose", "--help", "--content DIR", "--autoplay-no-build" })
             Assert.Contains(option, OptionParser.Usage, StringComparison.Ordinal);
     }
 }

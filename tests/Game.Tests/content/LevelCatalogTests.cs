@@ -47,6 +47,7 @@ public sealed class LevelCatalogTests : IDisposable
             File.WriteAllText(Path.Combine(root, levelFolder, "meadow.json"), levelJson);
         var templates = new TemplateCatalog();
         templates.Register("Goblin", () => GameObject.CreateTemplate("Goblin"));
+        templates.Register("GoldPiece", GoldContent.GoldPiece);
         var report = new ContentReport();
         library = ContentLibrary.Read(root, templates, report);
         return report;
@@ -97,6 +98,10 @@ public sealed class LevelCatalogTests : IDisposable
         { "[3, 0, -6] }", "[3, 0, -6], \"tower\": \"Gun\" }", "$.buildSpots[0].tower", "appears more than once" },
         // Texts the parser passes through undecoded.
         { "\"Meadow\",\n  \"setting\"", "\"Mea\\uD800dow\",\n  \"setting\"", "$.name", "a lone surrogate" },
+        { "\"targets\":", "\"gold\": [{ \"piece\": \"GoldPiece\", \"position\": [2, 0, -9], \"count\": 0 }], \"targets\":", "$.gold[0].count", "expected 1 to 200 pieces, found 0" },
+        { "\"targets\":", "\"gold\": [{ \"piece\": \"GoldPiece\", \"position\": [2, 0, -9], \"count\": 201 }], \"targets\":", "$.gold[0].count", "expected 1 to 200 pieces, found 201" },
+        { "\"targets\":", "\"gold\": [{ \"piece\": \"Goblin\", \"position\": [2, 0, -9] }], \"targets\":", "$.gold[0].piece", "the template 'Goblin' is not a gold piece" },
+        { "\"targets\":", "\"gold\": [{ \"piece\": \"GoldPiece\", \"position\": [2, 0, -90] }], \"targets\":", "$.gold[0].position", "outside the floor" },
     };
 
     [Theory]

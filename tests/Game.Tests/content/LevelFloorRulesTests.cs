@@ -61,8 +61,8 @@ public sealed class LevelFloorRulesTests : IDisposable
     {
         // The path ends inside the base.
         { "[0, 0, -10]]", "[0, 0, -12]]", "", "$.paths[0][2]", "(0, 0, -12) is not on walkable floor" },
-        // A tower pedestal stands on the road between two anchors.
-        { "\"position\": [6, 0, -6] }", "\"position\": [6, 0, -6], \"towerPosition\": [-2, 0, -3] }", "", "$.paths[0]", "the road runs off walkable floor" },
+        // The weapon's plinth stands on the road between two anchors (a tower's place is open ground until built).
+        { "\"buildSpots\": [", "\"weaponSpot\": { \"id\": \"w\", \"tower\": \"Gun\", \"setting\": \"GunTower\", \"position\": [6, 0, -8], \"towerPosition\": [-2, 0, -3] }, \"buildSpots\": [", "", "$.paths[0]", "the road runs off walkable floor" },
         // Rows two steps apart: the third row of the first round stands beyond the floor's far edge (z 15).
         { "", "", "\"direction\": [0, 0, 2]", "$.paths[0][0]", "round 1, row 3 (setting 'Floor')" },
         // One path has no middle enemy to stand behind, so the bosses line up from its start, two steps apart: the fourth is off the floor.

@@ -18,7 +18,7 @@ public sealed class AutoplayGoldTests
     [MemberData(nameof(Levels))]
     public void KilledEnemiesGold_IsGathered_PaidIn_AndBuildsALevel_WhichARestartShows(int level)
     {
-        using var run = LevelRun.Autoplay(level);
+        using var run = LevelRun.Autoplay(level, builds: true);
         int hudRises = 0, lastShown = 0;
         run.EachFrame.Add(r =>
         {
@@ -41,7 +41,7 @@ public sealed class AutoplayGoldTests
         }, maxGameSeconds: 400f);
 
         var log = run.Trace;
-        Assert.True(builtFromKills, $"level {level}: {log.Count("gold-drop")} drops, {log.Count("pickup")} pickups, {log.Count("pay")} payments, {log.Count("build")} builds; goal {run.Player!.CurrentGoal}");
+        Assert.True(builtFromKills, $"level {level}: {log.Count("death")} deaths, {log.Count("pass")} passes, {log.Count("loss")} losses, at {run.Now:F0} s, {log.Count("gold-drop")} drops, {log.Count("pickup")} pickups, {log.Count("pay")} payments, {log.Count("build")} builds; goal {run.Player!.CurrentGoal}");
         Assert.True(hudRises > 0, $"level {level}: the HUD's carried count never rose after a kill");
         var drops = log.Of("gold-drop").ToList();
         Assert.All(drops, d => Assert.True(d.Int("pieces") > 0 && d.Int("id") > 0, d.ToString()));

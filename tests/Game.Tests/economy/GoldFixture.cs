@@ -28,9 +28,10 @@ public sealed class GoldFixture : IDisposable
         Gold = GoldContent.GoldPiece();
         Host.Load(() =>
         {
+            // As deep as the shipped floor's solid: a falling coin moves further in one step than a thin slab is thick.
             var floor = new GameObject("Floor");
-            floor.Transform.Position = new Vector3(0f, -0.1f, 0f);
-            floor.Transform.LocalScale = new Vector3(40f, 0.2f, 40f);
+            floor.Transform.Position = new Vector3(0f, -1f, 0f);
+            floor.Transform.LocalScale = new Vector3(40f, 2f, 40f);
             floor.AddComponent<BoxCollider>();
             Pool = new GameObject("Pool").AddComponent<DictPool>();
             new GameObject(nameof(GoldManager)).AddComponent<GoldManager>().gold = Gold;

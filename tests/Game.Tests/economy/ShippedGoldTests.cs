@@ -121,4 +121,27 @@ public sealed class ShippedGoldTests
         Assert.Equal(NumberText.Of(again.Price), again.text!.Content);
         Assert.Equal(weapons[1].Name, Character.GetComponentInChildren<Weapon>()!.GameObject.Name);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ThrownCoins_LandOnTheFloor_NoneFallsThrough(int level)
+    {
+        using var host = ShippedFightTests.Start(level);
+        var pieces = new List<GoldItem>();
+        for (int x = -8; x <= 8; x += 2)
+        {
+            for (int z = -20; z <= 10; z += 3)
+            {
+                var piece = GoldManager.Instance.CreateGold(new Vector3(x, 0f, z)).GetComponent<GoldItem>()!;
+                piece.ThrowGold();
+                pieces.Add(piece);
+            }
+        }
+
+        host.StepSeconds(3f);
+
+        Assert.All(pieces, p => Assert.True(p.Transform.Position.Y > -0.1f, $"a coin thrown at {p.Transform.Position.X}, {p.Transform.Position.Z} fell to {p.Transform.Position.Y}"));
+    }
 }

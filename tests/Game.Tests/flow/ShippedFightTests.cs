@@ -39,6 +39,8 @@ public sealed class ShippedFightTests
     public void TheFirstRound_WalksItsPaths_AndPassesAtTheirEnds(int level)
     {
         using var host = Start(level);
+        // The player's gun stays out of it, so the round reaches the ends of its paths.
+        host.Get(GameScene.PlayerCharacterName).GetComponentInChildren<Weapon>()!.GameObject.SetActive(false);
         var spawner = GameManager.Instance.thisLevel!;
         Assert.NotNull(NavMesh.ActiveGrid);
         var passes = new List<(EnemyBody Body, Vector3 At, Vector3 End)>();

@@ -54,7 +54,7 @@ public sealed class CampaignBalanceTests
     [MemberData(nameof(Levels))]
     public void APlayerWhoNeverBuilds_Loses(int level, string file)
     {
-        using var run = LevelRun.Start(level, Player(pay: null));
+        using var run = LevelRun.Start(level, AutoPlayer.NeverBuilds());
         var (won, lost) = PlayToTheEnd(run);
         Assert.True(lost && !won, $"{file}: {Figures(run.Trace)}");
         Assert.Equal(0, run.CountOf("build"));
@@ -64,7 +64,7 @@ public sealed class CampaignBalanceTests
     [MemberData(nameof(LastLevelsAndKinds))]
     public void APlayerWhoBuildsOneTowerKind_Loses(int level, string file, TowerType kind)
     {
-        using var run = LevelRun.Start(level, Player(new PayGoal { OnlyKind = kind }));
+        using var run = LevelRun.Start(level, AutoPlayer.BuildsOnly(kind));
         var (won, lost) = PlayToTheEnd(run);
         var trace = run.Trace;
         output.WriteLine($"{file}, {kind} only: {Figures(trace)}");
@@ -73,16 +73,6 @@ public sealed class CampaignBalanceTests
         var builds = trace.Of("build").Select(b => b.Text("kind")).ToList();
         Assert.NotEmpty(builds);
         Assert.All(builds, built => Assert.Equal(kind.ToString(), built));
-    }
-
-    // The full player's goals, with the paying one replaced (or left out when null).
-    private static AutoPlayer Player(PayGoal? pay)
-    {
-        var goals = new List<Goal> { new NextLevelGoal(), new StartFightGoal(), new KeepAwayGoal() };
-        if (pay is not null)
-            goals.Add(pay);
-        goals.AddRange(new Goal[] { new GatherGoldGoal(), new GuardGoal(), new HoldGoal() });
-        return new AutoPlayer(goals.ToArray());
     }
 
     // The first ending is the result: the spawner may still declare a win after the base has fallen, as the last

@@ -44,8 +44,12 @@ internal sealed class LevelRun : IDisposable
     public static LevelRun Start(int level, IStickSource? stick = null, int seed = 1, float speed = DefaultSpeed, TextWriter? record = null) =>
         new(level, stick, seed, speed, record);
 
-    /// <summary>Starts a level played by the automatic player.</summary>
-    public static LevelRun Autoplay(int level, int seed = 1) => Start(level, new AutoPlayer(), seed);
+    /// <summary>
+    /// Starts a level played by the automatic player; with <paramref name="builds"/> false, by its variant that never
+    /// builds, whose fight the checks of the fight itself follow.
+    /// </summary>
+    public static LevelRun Autoplay(int level, int seed = 1, bool builds = false) =>
+        Start(level, builds ? new AutoPlayer() : AutoPlayer.NeverBuilds(), seed);
 
     public int Level { get; }
 

@@ -26,6 +26,10 @@ public sealed class ShippedLevelTests
             bool inside = zones.Any(z => Vector2.Distance(new(p.X, p.Z), new(z.Center.X, z.Center.Z)) < z.Radius);
             bool still = Vector3.Distance(p, last) < 1e-4f && StickAtRest();
             last = p;
+            // Standing still in the zone either lasts, or ends because the zone started the fight: in the frame the fight
+            // comes up the player already sets off to guard, so the stillness up to the frame before counts.
+            if (r.Player!.View.FightShown && inside && !float.IsNaN(stillSince))
+                return true;
             if (!(inside && still))
                 stillSince = float.NaN;
             else if (float.IsNaN(stillSince))
@@ -51,8 +55,7 @@ public sealed class ShippedLevelTests
     [MemberData(nameof(Levels))]
     public void TheFirstRound_WalksToTheBase_TheBaseFalls_AndTheLossComesAtZero(int level, string file)
     {
-        // A player who only starts the fight and keeps out of the way: nothing stands between the roads and the base.
-        using var run = LevelRun.Start(level, new AutoPlayer(new StartFightGoal(), new KeepAwayGoal { DangerRadius = 8f }, new HoldGoal()));
+        using var run = LevelRun.Autoplay(level);
         var enemies = new EnemyWatch();
         var hud = new HudWatch();
         run.EachFrame.Add(enemies.Look);
@@ -65,23 +68,20 @@ public sealed class ShippedLevelTests
         Assert.NotNull(fight);
         Assert.True(trace.Events.IndexOf(fight) < trace.Events.FindIndex(e => e.Name == "spawn"), $"{file}: spawns before the fight");
 
-        // Every enemy of round 1 walked its path to the end and got through, but for those the player's gun shot
-        // on their way past it.
+        // Every enemy of round 1 was shot dead by the player's gun or walked its path to the end and got through.
         var firstRound = trace.SpawnsOfRound(0);
         Assert.NotEmpty(firstRound);
         Assert.Equal(firstRound.Count, trace.Of("round").First(r => r.Int("index") == 0).Int("enemies"));
         var passed = trace.Of("pass").Select(p => p.Int("id")).ToHashSet();
-        var shot = trace.Of("death").Where(d => d.Text("cause") != "tower").Select(d => d.Int("id")).ToHashSet();
-        Assert.True(passed.Count(firstRound.Contains) * 2 > firstRound.Count, $"{file}: only {passed.Count(firstRound.Contains)} of {firstRound.Count} got through");
+        var shotDead = trace.Of("death").Where(d => d.Text("cause") == Trace.EventLog.GunCause).Select(d => d.Int("id")).ToHashSet();
         foreach (int id in firstRound)
         {
-            Assert.True(passed.Contains(id) || shot.Contains(id), $"{file}: enemy {id} of round 1 never got through");
-            if (!passed.Contains(id))
-                continue;
+            Assert.True(passed.Contains(id) || shotDead.Contains(id), $"{file}: enemy {id} of round 1 was neither shot nor got through");
             var seen = enemies.Enemies[id];
             Assert.True(seen.WasOnPath, $"{file}: enemy {id} never set off along its path");
             Assert.True(seen.MostOffPath < 2.5f, $"{file}: enemy {id} strayed {seen.MostOffPath:F2} from its path");
-            Assert.True(seen.FurthestAlong > 0.9f, $"{file}: enemy {id} got only {seen.FurthestAlong:P0} along its path");
+            if (passed.Contains(id))
+                Assert.True(seen.FurthestAlong > 0.9f, $"{file}: enemy {id} got only {seen.FurthestAlong:P0} along its path");
         }
 
         // The base starts at the level's health and loses each passing enemy's toll; the HUD always shows it.
@@ -122,7 +122,7 @@ public sealed class ShippedLevelTests
     {
         var record = new StringWriter();
         string first;
-        using (var run = LevelRun.Start(2, new AutoPlayer(), seed: 9, record: record))
+        using (var run = LevelRun.Start(2, AutoPlayer.NeverBuilds(), seed: 9, record: record))
         {
             run.RunFor(40f);
             first = run.TraceText;

@@ -48,18 +48,20 @@ public sealed class ShippedTowerTests
     {
         var built = new HashSet<string>();
         var killers = new HashSet<string>();
+        string diag = "";
         for (int level = 1; level <= 3; level++)
         {
-            using var run = LevelRun.Autoplay(level);
+            using var run = LevelRun.Autoplay(level, builds: true);
             run.RunUntil(r => r.CountOf("win") + r.CountOf("loss") > 0, 600f);
             // Keep playing a while past the win: the automatic player spends what it still carries.
             var trace = run.Trace;
+            diag += $" L{level}: {trace.Events.Count} events, builds {run.CountOf("build")}, win {run.CountOf("win")};";
             foreach (var b in trace.Of("build"))
                 built.Add(b.Text("kind"));
             foreach (var d in trace.Of("death").Where(d => d.Text("cause") == "tower"))
                 killers.Add(d.Text("kind"));
         }
-        Assert.Equal(Kinds.ToHashSet(), built);
+        Assert.True(Kinds.ToHashSet().SetEquals(built), "built " + string.Join(",", built) + " " + diag);
         Assert.Equal(new[] { "Gun", "Knife", "Crush", "Hammer" }.ToHashSet(), killers);
     }
 
@@ -69,11 +71,9 @@ public sealed class ShippedTowerTests
     [InlineData(3)]
     public void APlayerWhoFightsButNeverBuilds_Loses(int level)
     {
-        using var run = LevelRun.Start(level, new AutoPlayer(new NextLevelGoal(), new StartFightGoal(), new KeepAwayGoal(),
-            new GatherGoldGoal(), new GuardGoal(), new HoldGoal()));
+        using var run = LevelRun.Start(level, AutoPlayer.NeverBuilds());
         Assert.True(run.RunUntilEvent("loss", 600f), $"level {level}: no loss; win {run.CountOf("win")}");
-        Assert.Equal(0, run.CountOf("build"));
-        Assert.Equal(0, run.CountOf("win"));
+        Assert.True(run.CountOf("build") == 0 && run.CountOf("win") == 0, $"level {level}: builds {run.CountOf("build")}, win {run.CountOf("win")}, passes {run.CountOf("pass")}, deaths {run.CountOf("death")}");
     }
 
     private static string Built(LevelRun run) => string.Join(",", run.Trace.Of("build").Select(b => b.Text("spot") + ":" + b.Int("level")));

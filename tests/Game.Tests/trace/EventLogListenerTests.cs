@@ -18,12 +18,14 @@ public sealed class EventLogListenerTests
         EventManager.GameNext.Invoke();
         run.RunFor(0.5f);
 
-        var names = run.Trace.Events.Where(e => e.Name != "state").Select(e => e.Name).ToList();
+        // The build spots say what they restored as they come up; this check follows the hub's milestones.
+        var names = run.Trace.Events.Where(e => e.Name is not ("state" or "spot")).Select(e => e.Name).ToList();
         int spawns = names.Count(n => n == "spawn");
         Assert.True(spawns > 0);
-        Assert.Equal(["level", "base", "fight"], names.Take(3));
-        Assert.Equal(Enumerable.Repeat("spawn", spawns), names.Skip(3).Take(spawns));
-        Assert.Equal(["round", "loss", "win", "next", "level", "base"], names.Skip(3 + spawns));
+        // The player's unit reports its starting health as it comes up with the level.
+        Assert.Equal(["level", "player", "base", "fight"], names.Take(4));
+        Assert.Equal(Enumerable.Repeat("spawn", spawns), names.Skip(4).Take(spawns));
+        Assert.Equal(["round", "loss", "win", "next", "level", "player", "base"], names.Skip(4 + spawns));
         // The fight was called off before the end, so no level was won: the reload places the same level again.
         var levels = run.Trace.Of("level").ToList();
         Assert.Equal([1, 1], levels.Select(l => l.Int("index")));
