@@ -45,7 +45,7 @@ internal static class AppRunner
             return 2;
         }
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
-        Time.TimeScale = options.Speed;
+        GameSpeed.Current = options.Speed;
         host.LoadSceneNow(composition.SceneName, composition.BuildScene);
 
         int code;
@@ -53,19 +53,21 @@ internal static class AppRunner
         {
             if (options.ScreenshotPath is not null)
                 AppConsole.Say("Headless runs draw no frames, so --screenshot saves nothing.");
-            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed);
+            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed, untilLoss: options.InputPath is null);
         }
         else
         {
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, files.Feed.BeforeFrame)).Run();
+            var clock = new FrameClock(host, files.Feed, options.Seconds);
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, f => clock.Advance(f))).Run();
         }
+        Trace.EventLog.End();
         composition.OnExit();
         Preferences.Flush();
         return code;
     }
 
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action? beforeStep = null) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action<float>? advance = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
@@ -73,6 +75,6 @@ internal static class AppRunner
         ScreenshotDirectory = dataDirectory ?? Path.GetTempPath(),
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
-        BeforeStep = beforeStep,
+        Advance = advance,
     };
 }

@@ -45,7 +45,7 @@ internal sealed class GameComposition : IGameComposition
         }
         scene = new GameScene(content);
         // A run that plays a script, logs a level or has no window to show the title on starts in the level itself.
-        startInGame = options.Level is not null || options.Autoplay || options.Headless || options.InputPath is not null || options.TracePath is not null;
+        startInGame = options.Level is not null || options.Autoplay || options.Headless || options.InputPath is not null || options.TracePath is not null || options.RecordPath is not null;
         Menus.GameFlow.SpeedOverride = options.Speed != 1f ? options.Speed : null;
         Menus.GameFlow.Use(BuildGame, BuildTitle, scene.LevelNames);
         if (Settings.SettingsService.File.SetAsidePath is { } aside)
@@ -65,7 +65,7 @@ internal sealed class GameComposition : IGameComposition
     {
         if (startInGame)
         {
-            Time.TimeScale = Menus.GameFlow.StartSpeed;
+            GameSpeed.Current = Menus.GameFlow.StartSpeed;
             BuildGame();
         }
         else

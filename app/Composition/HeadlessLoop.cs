@@ -10,7 +10,8 @@ internal static class HeadlessLoop
     /// <summary>Game seconds a headless run lasts when neither --seconds nor the composition ends it.</summary>
     public const float DefaultSeconds = 60f;
 
-    public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed)
+    /// <param name="untilLoss">False for a replay: it runs its whole time, as the recorded run went on after a loss.</param>
+    public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed, bool untilLoss = true)
     {
         float limit = seconds ?? DefaultSeconds;
         if (seconds is null)
@@ -22,7 +23,7 @@ internal static class HeadlessLoop
         {
             feed.BeforeFrame();
             host.Step(FrameTime);
-            if (Time.SinceStart >= limit || composition.Finished)
+            if (Time.HasReached(limit) || (untilLoss && composition.Finished))
                 break;
         }
         return 0;

@@ -40,7 +40,7 @@ internal sealed class RunFiles : IDisposable
             if (options.TracePath is { } tracePath)
             {
                 files.trace = Create(tracePath);
-                Trace.EventLog.Start(files.trace);
+                Trace.EventLog.StartRun(files.trace);
             }
             files.Feed = new StickFeed(source, files.record is null ? null : new StickRecorder(files.record));
             return files;

@@ -5,10 +5,10 @@ namespace Goldkeep.Options;
 /// <summary>Reads the command line into <see cref="AppOptions"/>; both "--name value" and "--name=value" work.</summary>
 internal static class OptionParser
 {
-    public const float MaxSpeed = 100f;
+    /// <summary>The game speeds the keys offer run from real time to ten times as fast; --speed takes the same range.</summary>
+    public const float MaxSpeed = Engine.GameSpeed.Max;
 
-    /// <summary>Slower than this, a run's game time would hardly move while its frames run on.</summary>
-    public const float MinSpeed = 0.01f;
+    public const float MinSpeed = Engine.GameSpeed.Min;
 
     /// <summary>Longest run asked for with --seconds: over eleven days, and far from overflowing the frame count.</summary>
     public const float MaxSeconds = 1_000_000f;
@@ -97,7 +97,7 @@ internal static class OptionParser
                     {
                         o = TryFloat(speed, out float x) && x >= MinSpeed && x <= MaxSpeed
                             ? o with { Speed = x }
-                            : Fail(out error, $"--speed wants a time scale from {Invariant(MinSpeed)} to {Invariant(MaxSpeed)}, not '{speed}'.", o);
+                            : Fail(out error, $"--speed wants a game speed from {Invariant(MinSpeed)} to {Invariant(MaxSpeed)}, not '{speed}'.", o);
                     }
                     break;
                 case "--data-dir":
@@ -161,7 +161,7 @@ internal static class OptionParser
           --seconds S        stop after S seconds of game time (at most 1000000)
           --seed N           seed the random generator with N for a repeatable run
           --screenshot FILE  save the last frame drawn to FILE (.png)
-          --speed X          run game time X times as fast (0.01 <= X <= 100)
+          --speed X          run the game X times as fast as real time in the window (1 <= X <= 10)
           --validate         check all content and exit
           --demo             show the backend's demo scene (lit shapes, widgets, effects) instead of the game
           --trace FILE       write what happens (JSON Lines: level, fight, round, spawn, pass, death, base, ...) to FILE
@@ -171,8 +171,8 @@ internal static class OptionParser
           --help             show this list
 
         Controls: W/A/S/D or the arrow keys, a gamepad's left stick, or drag with the mouse to move.
-        Esc (or the gamepad's Start) opens the pause menu, Tab steps the game speed, F11 toggles full screen,
-        F12 saves a screenshot into the data folder. Every key can be changed under Settings, Controls.
+        Esc (or the gamepad's Start) opens the pause menu, Tab steps the game speed (1 to 4 choose x1, x2, x4,
+        x10; the shoulder buttons step it), F11 toggles full screen, F12 saves a screenshot into the data folder. Every key can be changed under Settings, Controls.
         Quit from the title or the pause menu, or close the window; progress is saved as you play.
         """;
 }

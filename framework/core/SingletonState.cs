@@ -66,7 +66,13 @@ public abstract class SingletonState<T, TM> : Behaviour where T : struct, Enum w
     /// <summary>Enters the initial state (also logged, from the value to itself, with <see cref="showLog"/>).</summary>
     protected override void Start() => ChangeType(currentState, true);
 
-    protected override void Update() => Current?.StateUpdate(this);
+    protected override void Update()
+    {
+        // A frame of no game time (the pause, or a screen drawing faster than the game's frames) leaves the unit as it
+        // was, so a run goes the same however often it was drawn.
+        if (Time.DeltaTime > 0f)
+            Current?.StateUpdate(this);
+    }
 
     protected override void OnTriggerEnter(Collider other) => Current?.TriggerEnter(other);
 

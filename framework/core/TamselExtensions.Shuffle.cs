@@ -4,14 +4,15 @@ public static partial class TamselExtensions
 {
     /// <summary>
     /// Shuffles <paramref name="array"/> in place with the subtractive generator seeded with <paramref name="seed"/>
-    /// (or from a source that differs per run when <paramref name="mix"/>), and returns it.
+    /// (or, when <paramref name="mix"/>, from the engine's global generator: different from run to run as its seed is,
+    /// and the same again in a replay of the run), and returns it.
     /// </summary>
     public static T[] Shuffle<T>(this T[] array, int seed = 1987, bool mix = false)
     {
         int n = array.Length;
         if (n < 2)
             return array;
-        var random = new SubtractiveRandom(mix ? Random.Shared.Next() : seed);
+        var random = new SubtractiveRandom(mix ? Engine.GlobalRandom.Range(int.MinValue, int.MaxValue) : seed);
         for (int i = 0; i < n - 1; i++)
         {
             int j = random.Next(i, n);

@@ -10,7 +10,7 @@ public sealed partial class GameUIController
 
     /// <summary>
     /// Builds the display under a new screen canvas named "GameUI": the progress bar at the top, the base's health
-    /// on the left, the carried gold on the right. Its groups start transparent.
+    /// on the left, the carried gold on the right with the game speed below it. Its groups start transparent.
     /// </summary>
     public static GameUIController Build()
     {
@@ -47,6 +47,7 @@ public sealed partial class GameUIController
         hud.coin = coin;
         coin.RaycastTarget = false;
         hud.goldCount = Widgets.Label("Value", gold.Transform, Widgets.Center, new Vector2(30, 0), new Vector2(120, 60), "0", 36f, Color.White);
+        SpeedDisplay.Build(t);
         return hud;
     }
 

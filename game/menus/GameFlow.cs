@@ -51,7 +51,8 @@ public static class GameFlow
     public static void Restart()
     {
         Tweens.KillAll(complete: false);
-        Time.TimeScale = StartSpeed;
+        Time.TimeScale = 1f;
+        GameSpeed.Current = StartSpeed;
         SceneManager.ReloadActiveScene();
     }
 
@@ -64,7 +65,8 @@ public static class GameFlow
         if (builder is null)
             throw new InvalidOperationException("The app has not given the scene builders yet.");
         Tweens.KillAll(complete: false);
-        Time.TimeScale = name == GameScene.SceneName ? StartSpeed : 1f;
+        Time.TimeScale = 1f;
+        GameSpeed.Current = name == GameScene.SceneName ? StartSpeed : 1f;
         SceneManager.LoadSceneAtFrameEnd(name, builder);
     }
 

@@ -187,8 +187,8 @@ public sealed class MenuController : Behaviour
         {
             if (pausePage is not null && controls.WasPressed(GameAction.Pause))
                 Pause();
-            else if (pausePage is not null && controls.WasPressed(GameAction.Speed))
-                Time.TimeScale = NextSpeed(Time.TimeScale);
+            else if (pausePage is not null)
+                SpeedKeys(controls);
             return;
         }
         var page = Top;
@@ -230,6 +230,25 @@ public sealed class MenuController : Behaviour
         if (acted && Top is not null)
             Refresh();
         Lay();
+    }
+
+    // The speed is the frame pacing's, not the time scale: a faster game runs more frames of the same length.
+    private static void SpeedKeys(ControlBindings controls)
+    {
+        if (controls.WasPressed(GameAction.Speed))
+            GameSpeed.Current = NextSpeed(GameSpeed.Current);
+        else if (controls.WasPressed(GameAction.SpeedX1))
+            GameSpeed.Current = 1f;
+        else if (controls.WasPressed(GameAction.SpeedX2))
+            GameSpeed.Current = 2f;
+        else if (controls.WasPressed(GameAction.SpeedX4))
+            GameSpeed.Current = 4f;
+        else if (controls.WasPressed(GameAction.SpeedX10))
+            GameSpeed.Current = 10f;
+        else if (controls.WasPressed(GameAction.SlowerSpeed))
+            GameSpeed.Slower();
+        else if (controls.WasPressed(GameAction.FasterSpeed))
+            GameSpeed.Faster();
     }
 
     /// <summary>The offered game speed after <paramref name="current"/>, round to the first after the last.</summary>

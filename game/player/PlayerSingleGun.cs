@@ -89,7 +89,8 @@ public class PlayerSingleGun : Weapon
 
     protected override void Update()
     {
-        if (setting is null)
+        // A frame of no game time (the pause) must change nothing: turning the barrels again would gather rounding.
+        if (setting is null || Time.DeltaTime <= 0f)
             return;
         float dt = Time.DeltaTime;
         CheckTarget();

@@ -59,7 +59,8 @@ public sealed class UINoteDirection : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!target.IsAlive())
+        // A frame of no game time turns nothing (a lerp by nothing still rounds the rotation).
+        if (!target.IsAlive() || Time.DeltaTime <= 0f)
             return;
         var position = Transform.Position;
         var goal = target.Position;

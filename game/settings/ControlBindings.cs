@@ -41,6 +41,12 @@ public sealed class ControlBindings
         GameAction.MoveRight => "Move right",
         GameAction.Pause => "Pause",
         GameAction.Speed => "Game speed",
+        GameAction.SpeedX1 => "Speed x1",
+        GameAction.SpeedX2 => "Speed x2",
+        GameAction.SpeedX4 => "Speed x4",
+        GameAction.SpeedX10 => "Speed x10",
+        GameAction.SlowerSpeed => "Slower",
+        GameAction.FasterSpeed => "Faster",
         GameAction.Screenshot => "Screenshot",
         GameAction.FullScreen => "Full screen",
         GameAction.MenuUp => "Menu up",
@@ -61,6 +67,12 @@ public sealed class ControlBindings
         Set(GameAction.MoveRight, Key('D'), Key(InputControls.Right), Pad(InputControls.PadRight));
         Set(GameAction.Pause, Key(InputControls.Escape), Key('P'), Pad(InputControls.PadStart));
         Set(GameAction.Speed, Key(InputControls.Tab), InputControl.None, Pad(InputControls.PadY));
+        Set(GameAction.SpeedX1, Key('1'), InputControl.None, InputControl.None);
+        Set(GameAction.SpeedX2, Key('2'), InputControl.None, InputControl.None);
+        Set(GameAction.SpeedX4, Key('3'), InputControl.None, InputControl.None);
+        Set(GameAction.SpeedX10, Key('4'), InputControl.None, InputControl.None);
+        Set(GameAction.SlowerSpeed, InputControl.None, InputControl.None, Pad(InputControls.PadLB));
+        Set(GameAction.FasterSpeed, InputControl.None, InputControl.None, Pad(InputControls.PadRB));
         Set(GameAction.Screenshot, Key(InputControls.F12), InputControl.None, Pad(InputControls.PadL3));
         Set(GameAction.FullScreen, Key(InputControls.F11), InputControl.None, Pad(InputControls.PadR3));
         Set(GameAction.MenuUp, Key(InputControls.Up), Key('W'), Pad(InputControls.PadUp));

@@ -12,7 +12,7 @@ public sealed class GameSettings
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 240, 0];
 
     /// <summary>Game speeds offered as the default and by the speed key.</summary>
-    public static readonly float[] Speeds = [1f, 1.5f, 2f, 3f];
+    public static readonly float[] Speeds = Engine.GameSpeed.Steps.ToArray();
 
     private float masterVolume = 1f;
     private float effectsVolume = 1f;

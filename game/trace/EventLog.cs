@@ -24,9 +24,17 @@ public static partial class EventLog
         ArgumentNullException.ThrowIfNull(writer);
         output = writer;
         ResetRun();
+        ended = false;
     }
 
-    /// <summary>Flushes and stops; later calls write nothing.</summary>
+    /// <summary>Starts a run's log, as <see cref="Start"/> does, with the line that names the run's seed first.</summary>
+    public static void StartRun(TextWriter writer)
+    {
+        Start(writer);
+        WriteHeader();
+    }
+
+    /// <summary>Flushes and stops; later calls write nothing. The closing line is <see cref="End"/>'s, written before.</summary>
     public static void Stop()
     {
         output?.Flush();

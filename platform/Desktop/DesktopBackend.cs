@@ -10,8 +10,8 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The desktop window around an engine host: each frame it samples input, steps the host by the real frame time,
-/// then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. It applies
+/// The desktop window around an engine host: each frame it samples input, runs the game for the real frame time (by the settings'
+/// pacing, else one host step), then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. It applies
 /// what the game asks through <see cref="Display"/> (full screen, vertical sync, frame cap, quitting) and watches the
 /// full-screen and screenshot controls named there. Must run on the process's main thread.
 /// </summary>
@@ -112,13 +112,15 @@ public sealed class DesktopBackend
             }
             var screen = ScreenSize();
             input.Sample(screen);
-            settings.BeforeStep?.Invoke();
             if (AnyPressed(Display.FullScreenControls))
                 Display.ReportFullScreen(!Display.FullScreen);
             bool shoot = AnyPressed(Display.ScreenshotControls);
-            host.Step(Raylib.GetFrameTime());
+            if (settings.Advance is { } advance)
+                advance(Raylib.GetFrameTime());
+            else
+                host.Step(Raylib.GetFrameTime());
             ApplyDisplay();
-            bool stop = Display.QuitRequested || (settings.Seconds is { } limit && Time.SinceStart >= limit);
+            bool stop = Display.QuitRequested || (settings.Seconds is { } limit && Time.HasReached(limit));
             DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null, shoot);
             DropRaylibScreenshots();
             if (stop)

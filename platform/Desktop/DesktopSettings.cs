@@ -23,8 +23,11 @@ public sealed class DesktopSettings
     /// <summary>Where F12 saves screenshots.</summary>
     public string ScreenshotDirectory { get; init; } = Path.GetTempPath();
 
-    /// <summary>Called each frame after the devices were read and before the frame runs (scripted or automatic input).</summary>
-    public Action? BeforeStep { get; init; }
+    /// <summary>
+    /// Runs the game for one drawn frame, given its real length in seconds, after the devices were read: the game's
+    /// own pacing (whole game frames, scripted or automatic input). Null steps the host once by the real frame time.
+    /// </summary>
+    public Action<float>? Advance { get; init; }
 
     /// <summary>F12 screenshots are named <c>{ScreenshotPrefix}-NNN.png</c>, with the first free number from 001.</summary>
     public required string ScreenshotPrefix { get; init; }

@@ -38,6 +38,7 @@ public sealed partial class EngineHost : IDisposable
         current = this;
         Time.Reset();
         Input.Reset();
+        GameSpeed.Reset();
         Display.Reset();
         scene = new Scene("Empty", null);
     }

@@ -10,11 +10,18 @@ public static class GlobalRandom
 {
     private static uint s0, s1, s2, s3;
 
-    static GlobalRandom() => InitState(0x6f1d2a5);
+    /// <summary>The seed the generator starts from until <see cref="InitState"/> is called.</summary>
+    public const int DefaultSeed = 0x6f1d2a5;
+
+    static GlobalRandom() => InitState(DefaultSeed);
+
+    /// <summary>The seed given to the latest <see cref="InitState"/>: with the same input, it names the run.</summary>
+    public static int Seed { get; private set; }
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
     public static void InitState(int seed)
     {
+        Seed = seed;
         // SplitMix32 spreads one seed over the four words of state.
         uint x = unchecked((uint)seed);
         s0 = SplitMix(ref x);

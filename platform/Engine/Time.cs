@@ -22,6 +22,12 @@ public static class Time
 
     internal static double SinceStartPrecise { get; set; }
 
+    /// <summary>
+    /// True once game time has reached <paramref name="seconds"/>, give or take half a millisecond, so a run stopped
+    /// at a time an event log printed (to the millisecond) stops in the frame that printed it.
+    /// </summary>
+    public static bool HasReached(float seconds) => SinceStartPrecise + 5e-4 >= seconds;
+
     public static float UnscaledSinceStart => (float)UnscaledSinceStartPrecise;
 
     internal static double UnscaledSinceStartPrecise { get; set; }

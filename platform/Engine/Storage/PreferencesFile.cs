@@ -120,6 +120,9 @@ public sealed class PreferencesFile
 
     public bool Has(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
+    /// <summary>Every integer key and its value, in no particular order.</summary>
+    public IEnumerable<KeyValuePair<string, int>> Ints => ints;
+
     public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;

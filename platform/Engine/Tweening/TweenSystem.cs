@@ -61,6 +61,10 @@ public sealed class TweenSystem : EngineSystem
                 var core = running[i];
                 if (!core.Alive || core.Parent is not null || core.Paused)
                     continue;
+                // A frame of no game time (the pause) leaves game tweens alone: starting one would read its start
+                // values a frame early, so a run would go otherwise for having been paused or drawn more often.
+                if (!core.Unscaled && scaled <= 0f)
+                    continue;
                 if (rethrow)
                     core.Advance(this, core.Unscaled ? unscaled : scaled);
                 else

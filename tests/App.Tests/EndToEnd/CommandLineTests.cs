@@ -17,7 +17,7 @@ public class CommandLineTests
     [InlineData("--bogus", "Unknown option '--bogus'")]
     [InlineData("--seconds abc", "--seconds wants a positive number")]
     [InlineData("--level", "--level needs a value")]
-    [InlineData("--speed -2", "--speed wants a time scale")]
+    [InlineData("--speed -2", "--speed wants a game speed from 1 to 10")]
     public void Bad_options_exit_with_2_and_say_why(string commandLine, string message)
     {
         var result = AppProcess.Run(commandLine.Split(' '), withDisplay: false);

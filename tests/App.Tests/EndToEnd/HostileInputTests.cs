@@ -239,7 +239,7 @@ public class HostileInputTests
     [Theory]
     [InlineData("--seconds 1e18", "--seconds wants a positive number of seconds up to 1000000, not '1e18'.")]
     [InlineData("--level 99999999999", "--level wants a level number of 1 or more, not '99999999999'.")]
-    [InlineData("--speed 1e-9", "--speed wants a time scale from 0.01 to 100, not '1e-9'.")]
+    [InlineData("--speed 1e-9", "--speed wants a game speed from 1 to 10, not '1e-9'.")]
     [InlineData("--level \u001b]0;owned\u0007\u001b[2J", "--level wants a level number of 1 or more, not ']0;owned[2J'.")]
     public void OptionsOutOfRange_SayTheNumberTheyMean_AndExit2(string commandLine, string message)
     {

@@ -88,7 +88,7 @@ public class PlayFilesTests
 
         var events = File.ReadAllLines(trace).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
         string Name(System.Text.Json.JsonElement e) => e.GetProperty("event").GetString()!;
-        Assert.Equal("loss", Name(events[^1]));
+        Assert.Equal(["loss", "end"], [Name(events[^2]), Name(events[^1])]);
         Assert.True(events[^1].GetProperty("t").GetDouble() < 300, "the run went on past the loss");
         int At(string name) => events.FindIndex(e => Name(e) == name);
         Assert.True(At("level") < At("fight") && At("fight") < At("spawn") && At("spawn") < At("round") && At("round") < At("pass"), string.Join(",", events.Take(30).Select(Name)));

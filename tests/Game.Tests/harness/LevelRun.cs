@@ -29,7 +29,7 @@ internal sealed class LevelRun : IDisposable
         Stick = stick;
         Host = new HeadlessHost(FrameTime, CallbackErrorPolicy.Throw, seed: seed);
         Log.Quiet = true;
-        EventLog.Start(log);
+        EventLog.StartRun(log);
         feed = new StickFeed(stick, record is null ? null : new StickRecorder(record));
         var scene = new GameScene(ShippedGame.Load());
         GameScene.ChooseLevel(level);

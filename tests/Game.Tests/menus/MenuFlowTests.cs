@@ -98,6 +98,25 @@ public sealed class MenuFlowTests : IDisposable
 
     private static InputControl[] ControlsOfMoveUp() => SettingsService.Current.Controls.ControlsOf(GameAction.MoveUp);
 
+    [Theory]
+    [InlineData('4', 1f, 10f)]
+    [InlineData('3', 1f, 4f)]
+    [InlineData('2', 10f, 2f)]
+    [InlineData('1', 4f, 1f)]
+    public void The_number_keys_choose_a_game_speed_in_play(char key, float from, float expected)
+    {
+        host.Load(() =>
+        {
+            SettingsService.Apply();
+            MenuScreens.BuildPause();
+        });
+        host.Step();
+        GameSpeed.Current = from;
+        Press(key);
+        Assert.Equal(expected, GameSpeed.Current);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void The_pause_key_stops_game_time_and_restart_or_title_leave_through_the_flow()
     {
@@ -117,11 +136,15 @@ public sealed class MenuFlowTests : IDisposable
         Assert.False(Menus().Paused);
         Assert.Equal(2f, Time.TimeScale);
 
-        // The speed key steps through the offered speeds while playing.
+        // The speed keys set the pace of whole frames while playing; the time scale stays as it is.
+        GameSpeed.Current = 2f;
         Press(InputControls.Tab);
-        Assert.Equal(3f, Time.TimeScale);
+        Assert.Equal(4f, GameSpeed.Current);
         Press(InputControls.Tab);
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(10f, GameSpeed.Current);
+        Press(InputControls.Tab);
+        Assert.Equal(1f, GameSpeed.Current);
+        Assert.Equal(2f, Time.TimeScale);
 
         Press('P', InputControls.Down, InputControls.Down, InputControls.Down, InputControls.Enter);
         host.Step();

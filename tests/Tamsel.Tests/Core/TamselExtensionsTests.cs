@@ -19,6 +19,21 @@ public sealed class TamselExtensionsTests
         Assert.Equal(expected, items);
     }
 
+    [Theory]
+    [InlineData(4, 4, true)]
+    [InlineData(4, 5, false)]
+    public void Shuffle_Mixed_FollowsTheGlobalGenerator_SoOneSeedGivesOneOrder(int firstSeed, int secondSeed, bool same)
+    {
+        int[] Mixed(int seed)
+        {
+            GlobalRandom.InitState(seed);
+            return Enumerable.Range(0, 20).ToArray().Shuffle(mix: true);
+        }
+        var first = Mixed(firstSeed);
+        Assert.NotEqual(Enumerable.Range(0, 20), first);
+        Assert.Equal(same, first.SequenceEqual(Mixed(secondSeed)));
+    }
+
     [Fact]
     public void Shuffle_DefaultsToSeed1987_ListFormLeavesTheListAlone_TinyArraysStayAsTheyAre()
     {
