@@ -28,7 +28,7 @@ public static class EnemyKindLooks
         var root = GameObject.CreateTemplate("Runner");
         // Leaning forward says "fast" before it moves; the lean sits under the model, which the clips turn.
         var lean = Shapes.Empty(Model(root.Transform, 0.75f), "Lean", Vector3.Zero);
-        lean.Transform.LocalRotation = MathUtil.Euler(12f, 0f, 0f);
+        lean.Transform.LocalRotation = MathUtil.Euler(6f, 0f, 0f);
         var m = lean.Transform;
         Shapes.Part(m, "Body", PrimitiveShape.Capsule, RunnerCloth, new Vector3(0f, 0.6f, 0f), new Vector3(0.45f, 0.45f, 0.4f));
         Head(m, RunnerSkin, 1.2f, 0.5f);
