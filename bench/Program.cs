@@ -13,6 +13,7 @@ internal static class Program
         ["autoplay"] = ("a shipped level's fight played by the automatic player, event log off and on [level]", AutoplayBench.Run),
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
         ["render"] = ("2,000 boxes in a window: the engine renderer against a plain raylib loop", RenderBench.Run),
+        ["render-crowd"] = ("the game scene in a window with a crowd of enemies in view, shadow maps and contact shadows [count]", CrowdRenderBench.Run),
         ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
         ["animation"] = ("1,000 animators and 1,000 clip players [count]", AnimationBench.Run),
         ["effects"] = ("200 particle systems and 400 trails [count]", EffectsBench.Run),

@@ -15,7 +15,7 @@ namespace Bench;
 
 /// <summary>
 /// Drawn frames per second with many boxes of one mesh and material: the engine's renderer (scene walk, batching,
-/// lit instanced shader, ground-contact discs) against a plain raylib loop drawing the same boxes instanced.
+/// lit instanced shader, shadow map and ground-contact discs) against a plain raylib loop drawing the same boxes instanced.
 /// </summary>
 internal static class RenderBench
 {
@@ -72,7 +72,7 @@ internal static class RenderBench
                 withWidgets = Best(withWidgets, EngineFrames(positions, castShadows: true, widgets: 40));
             }
             Console.WriteLine($"render: {Boxes} boxes, one mesh and material, 1280x720, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} drawn");
-            Print("engine renderer, contact shadows", withShadows, plain.Fps);
+            Print("engine, shadow map and contacts", withShadows, plain.Fps);
             Print("engine renderer, no shadows", noShadows, plain.Fps);
             Print("engine, shadows, 40 widgets", withWidgets, plain.Fps);
             Print("plain raylib instanced loop", plain, plain.Fps);

@@ -1,5 +1,7 @@
 using Desktop;
+using Desktop.Audio;
 using Engine;
+using Engine.Audio;
 using Engine.Storage;
 using Goldkeep.Options;
 
@@ -44,8 +46,14 @@ internal static class AppRunner
             Log.Error(fileError!);
             return 2;
         }
+        using var recording = OpenRecording(options, out bool recordingFailed);
+        if (recordingFailed)
+            return 1;
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
         GameSpeed.Current = options.Speed;
+        var previousOutput = AudioPlayer.Output;
+        if (options.Headless && recording is not null)
+            AudioPlayer.Output = recording;
         host.LoadSceneNow(composition.SceneName, composition.BuildScene);
 
         int code;
@@ -53,21 +61,35 @@ internal static class AppRunner
         {
             if (options.ScreenshotPath is not null)
                 AppConsole.Say("Headless runs draw no frames, so --screenshot saves nothing.");
-            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed, untilLoss: options.InputPath is null);
+            code = HeadlessLoop.Run(host, composition, options.Seconds, files.Feed, untilLoss: options.InputPath is null, recording);
         }
         else
         {
             var clock = new FrameClock(host, files.Feed, options.Seconds);
-            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, f => clock.Advance(f))).Run();
+            code = new DesktopBackend(host, DesktopSettingsFor(options, dataDirectory, f => clock.Advance(f), recording)).Run();
         }
+        AudioPlayer.Output = previousOutput;
         Trace.EventLog.End();
         composition.OnExit();
         Preferences.Flush();
         return code;
     }
 
+    // --audio-out: the game's sounds mixed into a file; in a window the same mix also goes to the device.
+    private static MixerAudioOutput? OpenRecording(AppOptions options, out bool failed)
+    {
+        failed = false;
+        if (options.AudioOutPath is not { } path)
+            return null;
+        var output = MixerAudioOutput.Open(GameSounds.All, withDevice: !options.Headless, path);
+        failed = output is null;
+        if (output is not null)
+            AppConsole.Say($"Recording the game's sound to {Path.GetFullPath(path)}");
+        return output;
+    }
+
     /// <summary>The window as the game wants it: its title, its sounds, and its pictures named after it in the data folder.</summary>
-    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action<float>? advance = null) => new()
+    internal static DesktopSettings DesktopSettingsFor(AppOptions options, string? dataDirectory, Action<float>? advance = null, MixerAudioOutput? recording = null) => new()
     {
         Title = "Goldkeep",
         Seconds = options.Seconds,
@@ -76,5 +98,6 @@ internal static class AppRunner
         ScreenshotPrefix = "goldkeep",
         Sounds = GameSounds.All,
         Advance = advance,
+        AudioOutput = recording,
     };
 }

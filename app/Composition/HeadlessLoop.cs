@@ -1,3 +1,4 @@
+using Desktop.Audio;
 using Engine;
 
 namespace Goldkeep.Composition;
@@ -11,7 +12,8 @@ internal static class HeadlessLoop
     public const float DefaultSeconds = 60f;
 
     /// <param name="untilLoss">False for a replay: it runs its whole time, as the recorded run went on after a loss.</param>
-    public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed, bool untilLoss = true)
+    /// <param name="recording">Takes the frame's sound when --audio-out asked for it.</param>
+    public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed, bool untilLoss = true, MixerAudioOutput? recording = null)
     {
         float limit = seconds ?? DefaultSeconds;
         if (seconds is null)
@@ -23,6 +25,7 @@ internal static class HeadlessLoop
         {
             feed.BeforeFrame();
             host.Step(FrameTime);
+            recording?.Advance(FrameTime);
             if (Time.HasReached(limit) || (untilLoss && composition.Finished))
                 break;
         }

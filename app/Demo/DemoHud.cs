@@ -28,6 +28,30 @@ internal static class DemoHud
 
         BuildSlider(canvasObject.Transform, mover);
         BuildWorldBar(mover);
+        BuildMagnifyingGlass(canvasObject.Transform);
+    }
+
+    /// <summary>Where the magnifying glass's picture sits on a 1280 × 720 screen: a square in the top-right corner.</summary>
+    public static readonly Rect GlassArea = new(1280f - 24f - 200f, 110f, 200f, 200f);
+
+    // A view straight down onto the red box, in a corner of the screen.
+    private static void BuildMagnifyingGlass(Transform canvas)
+    {
+        var frame = Panel(canvas, "Glass Frame", new Color(1f, 1f, 1f, 0.9f));
+        Place(frame.RectTransform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -106f), new Vector2(208f, 208f));
+        var image = new GameObject("Glass", frame.Transform).AddComponent<RawImage>();
+        image.RaycastTarget = false;
+        Place(image.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f), pivot: new Vector2(0.5f, 0.5f));
+
+        var lens = new GameObject("Glass Camera");
+        lens.Transform.Position = new Vector3(6f, 10f, 2f);
+        lens.Transform.Rotation = MathUtil.Euler(90f, 0f, 0f);
+        var camera = lens.AddComponent<Engine.Rendering.Camera>();
+        camera.Background = new Color(0.1f, 0.1f, 0.12f);
+        var glass = lens.AddComponent<Tamsel.MagnifyingGlass>();
+        glass.size = 1.5f;
+        glass.c = camera;
+        glass.image = image;
     }
 
     private static void BuildSlider(Transform canvas, JoystickMover mover)

@@ -31,6 +31,9 @@ internal sealed record AppOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Write what the game plays to this WAV file, with a sound device or without.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Show the backend's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 

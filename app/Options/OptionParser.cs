@@ -116,6 +116,14 @@ internal static class OptionParser
                             : Fail(out error, $"--screenshot wants a file name ending in .png, not '{file}'.", o);
                     }
                     break;
+                case "--audio-out":
+                    if (Value() is { } wav)
+                    {
+                        o = wav.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) && wav.Length > 4
+                            ? o with { AudioOutPath = wav }
+                            : Fail(out error, $"--audio-out wants a file name ending in .wav, not '{wav}'.", o);
+                    }
+                    break;
                 default:
                     error = $"Unknown option '{arg}'. Try --help.";
                     break;
@@ -131,7 +139,7 @@ internal static class OptionParser
     }
 
     private static bool TakesValue(string name) => name is "--level" or "--seed" or "--seconds" or "--speed" or "--data-dir" or "--content" or "--screenshot"
-        or "--trace" or "--input" or "--record";
+        or "--trace" or "--input" or "--record" or "--audio-out";
 
     private static AppOptions Fail(out string? error, string message, AppOptions o)
     {
@@ -161,6 +169,7 @@ internal static class OptionParser
           --seconds S        stop after S seconds of game time (at most 1000000)
           --seed N           seed the random generator with N for a repeatable run
           --screenshot FILE  save the last frame drawn to FILE (.png)
+          --audio-out FILE   write what the game plays to FILE (.wav), with or without a sound device, headless too
           --speed X          run the game X times as fast as real time in the window (1 <= X <= 10)
           --validate         check all content and exit
           --demo             show the backend's demo scene (lit shapes, widgets, effects) instead of the game

@@ -39,6 +39,8 @@ public sealed class LevelFile
 
     public List<DecorationLayout> decoration = new();
 
+    /// <summary>Colours, light and landscape; a meadow when left out.</summary>
+    public ThemeLayout theme = new();
     /// <summary>Gold lying on the ground at the start, so a player can pay for a first building.</summary>
     public List<GoldPileLayout> gold = new();
 }
@@ -107,6 +109,62 @@ public sealed class DecorationLayout
     public float yaw;
 
     public float scale = 1f;
+}
+
+/// <summary>How a level looks: its colours, its light and the landscape it is set in. Left out, a level is a meadow.</summary>
+[Serializable]
+public sealed class ThemeLayout
+{
+    /// <summary>Colours as "#RRGGBB": the walkable ground, the patches mottling it, the road, the floor's sides.</summary>
+    public string ground = "#7CC44E";
+    public string groundPatch = "#69B240";
+    public string road = "#D9B77A";
+    public string edge = "#5E8F38";
+
+    /// <summary>Small bright dots scattered over the ground (flowers, pebbles); "" for none.</summary>
+    public string speckle = "#F5F0B0";
+
+    /// <summary>The sky behind the level, the sun's colour and the shade's fill.</summary>
+    public string sky = "#8CCBF2";
+    public string sun = "#FFF2D9";
+    public string ambient = "#56617A";
+
+    /// <summary>The sun's strength.</summary>
+    public float sunIntensity = 0.85f;
+
+    /// <summary>A river across the level, bridged where a road crosses it; optional.</summary>
+    public RiverLayout? river;
+
+    /// <summary>Cliffs walling the level in, opening onto a narrow pass where the enemies come from; optional.</summary>
+    public CanyonLayout? canyon;
+}
+
+[Serializable]
+public sealed class RiverLayout
+{
+    /// <summary>Where the river's middle crosses the level's long axis (z), and how far it swings to each side.</summary>
+    [Required] public float z;
+
+    public float bend = 4f;
+
+    public float width = 4.5f;
+
+    public string water = "#3FA3D9";
+
+    public string bank = "#C9B98A";
+}
+
+[Serializable]
+public sealed class CanyonLayout
+{
+    /// <summary>Height of the cliffs; the pass is the gap left open in the far wall, this wide.</summary>
+    public float height = 6f;
+
+    public float passWidth = 10f;
+
+    public string rock = "#B0643E";
+
+    public string rockDark = "#7E4029";
 }
 
 [Serializable]

@@ -43,6 +43,7 @@ public static class LevelRules
             report.Add(file, "$.targets", "missing guide targets: the arrow needs at least one");
         for (int i = 0; i < level.targets.Count; i++)
             CheckOnFloor(level, level.targets[i], $"$.targets[{i}]", file, report);
+        ThemeRules.Check(level.theme, file, report);
         CheckGoldPiles(level, file, report);
         for (int i = 0; i < level.decoration.Count; i++)
         {

@@ -26,13 +26,14 @@ public static class LevelTemplateBuilder
         var floor = level.floor!;
 
         // The floor is a slab whose top is the ground: its scale is the walkable size, as the invisible walls expect.
-        var ground = Shapes.Part(t, "Floor", PrimitiveShape.Box, Palette.Grass, new Vector3(0f, -0.1f, 0f),
+        var theme = level.theme ?? new ThemeLayout();
+        var ground = Shapes.Part(t, "Floor", PrimitiveShape.Box, LevelScenery.ColourMaterial(theme.ground), new Vector3(0f, -0.1f, 0f),
             new Vector3(floor.size.X, 0.2f, floor.size.Y), castShadows: false);
         // Two units deep under the same top: a falling coin moves further in one step than the slab is thick.
         var solidGround = ground.AddComponent<BoxCollider>();
         solidGround.Size = new Vector3(1f, 10f, 1f);
         solidGround.Center = new Vector3(0f, -4.5f, 0f);
-        Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, Palette.GrassDark, new Vector3(0f, -0.7f, 0f),
+        Shapes.Part(t, "FloorEdge", PrimitiveShape.Box, LevelScenery.ColourMaterial(theme.edge), new Vector3(0f, -0.7f, 0f),
             new Vector3(floor.size.X - 0.02f, 1f, floor.size.Y - 0.02f), castShadows: false);
 
         var born = Shapes.Empty(t, "BornPlace", level.bornPlace);
@@ -41,6 +42,7 @@ public static class LevelTemplateBuilder
 
         var paths = Shapes.Empty(t, "Paths", Vector3.Zero);
         var pathComponents = new BezierPath[level.paths.Count];
+        var roads = new Vector3[level.paths.Count][];
         for (int i = 0; i < level.paths.Count; i++)
         {
             var road = Shapes.Empty(paths.Transform, $"Path{i}", Vector3.Zero);
@@ -50,12 +52,14 @@ public static class LevelTemplateBuilder
             var samples = new Vector3[path.SampleCount];
             for (int s = 0; s < samples.Length; s++)
                 samples[s] = path.GetSample(s);
+            roads[i] = samples;
             var renderer = road.AddComponent<MeshRenderer>();
             renderer.Mesh = RoadMesh.Build($"{level.name}-road-{i}", samples, RoadWidth);
-            renderer.Material = Palette.Road;
+            renderer.Material = LevelScenery.ColourMaterial(theme.road);
             renderer.CastShadows = false;
         }
 
+        LevelScenery.Build(t, level, roads);
         BuildBase(t, level.@base!);
 
         var spots = Shapes.Empty(t, "BuildSpots", Vector3.Zero);
@@ -127,11 +131,7 @@ public static class LevelTemplateBuilder
         var home = Shapes.Empty(parent, "Base", layout.position);
         var t = home.Transform;
         var s = layout.size;
-        Shapes.Part(t, "Walls", PrimitiveShape.Box, Palette.Stone, new Vector3(0f, s.Y * 0.4f, 0f), new Vector3(s.X, s.Y * 0.8f, s.Z));
-        Shapes.Part(t, "Roof", PrimitiveShape.Cone, Palette.Roof, new Vector3(0f, s.Y * 0.8f, 0f), new Vector3(s.X * 1.25f, s.Y * 0.6f, s.Z * 1.25f));
-        Shapes.Part(t, "Door", PrimitiveShape.Box, Palette.Wood, new Vector3(0f, s.Y * 0.22f, -s.Z * 0.5f), new Vector3(s.X * 0.25f, s.Y * 0.44f, 0.08f));
-        Shapes.Part(t, "Pole", PrimitiveShape.Cylinder, Palette.Wood, new Vector3(s.X * 0.45f, s.Y * 1.1f, 0f), new Vector3(0.08f, s.Y * 0.5f, 0.08f));
-        Shapes.Part(t, "Flag", PrimitiveShape.Box, Palette.Gold, new Vector3(s.X * 0.45f + 0.35f, s.Y * 1.45f, 0f), new Vector3(0.6f, 0.35f, 0.04f));
+        var model = BaseLook.Build(t, s);
         var solid = home.AddComponent<BoxCollider>();
         solid.Size = new Vector3(s.X, s.Y, s.Z);
         solid.Center = new Vector3(0f, s.Y * 0.5f, 0f);
@@ -143,6 +143,10 @@ public static class LevelTemplateBuilder
         var endPart = home.AddComponent<EndPart>();
         endPart.layer = new LayerMask(1 << GameLayers.Enemy);
         endPart.trigger = volume;
+        home.AddComponent<SeeThrough>();
+        var feedback = home.AddComponent<BaseFeedback>();
+        feedback.endPart = endPart;
+        feedback.model = model;
     }
 
     private static void BuildSpot(Transform parent, BuildSpotLayout spot, Material patch, Material border, string? name = null)

@@ -143,7 +143,10 @@ public class EnemyBody : SingletonState<EnemyState, StateNormalBase<EnemyBody>>,
     public virtual void Hit(float damage, Vector3 hitPoint, EnemyDeadType type = EnemyDeadType.None)
     {
         _hitPoint = hitPoint;
+        bool wasAlive = health > 0f;
         ChangeHealth(health - damage);
+        if (wasAlive)
+            GameAudio.Play(health > 0f ? GameAudio.Hit : GameAudio.Death, hitPoint);
         if (health > 0f)
             return;
         if (CurrentState != EnemyState.Dead) Trace.EventLog.Death(this, type);

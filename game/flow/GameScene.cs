@@ -73,6 +73,9 @@ public sealed class GameScene
         records.levelName = level?.levelname ?? string.Empty;
         records.levelIndex = list.levelIndex;
         BuildControls(character);
+        var cues = new GameObject("Sound");
+        cues.AddComponent<SoundCues>().music = GameAudio.MusicFor(list.levelIndex);
+        cues.AddComponent<BuildFeedback>();
         new GameObject("DictPool").AddComponent<DictPool>();
         BuildParticles();
         new GameObject("PlayerController").AddComponent<PlayerController>();
@@ -161,10 +164,13 @@ public sealed class GameScene
     private static void BuildCamera(Transform target)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
-        camera.FieldOfView = 40f;
+        camera.FieldOfView = 44f;
         var virtualCamera = new GameObject("VirtualCamera").AddComponent<VirtualCamera>();
-        virtualCamera.FollowOffset = new Vector3(0f, 16f, -8.5f);
-        virtualCamera.FieldOfView = 40f;
+        // High and leaning forward, the player in the lower middle: the road ahead, up to the enemies' entrance on
+        // the smaller levels, stays in view.
+        virtualCamera.FollowOffset = new Vector3(0f, 19f, -11f);
+        virtualCamera.LookAtOffset = new Vector3(0f, 0f, 4.5f);
+        virtualCamera.FieldOfView = 44f;
         var rig = new GameObject("CameraRig");
         rig.Transform.Position = target.Position;
         var manager = rig.AddComponent<CameraManager>();
@@ -177,7 +183,11 @@ public sealed class GameScene
     {
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = MathUtil.Euler(55f, -35f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        var light = sun.AddComponent<DirectionalLight>();
+        // A warm key light over a cool, lower fill: lit ground stays under full white, shade keeps its colour.
+        light.Color = new Color(1f, 0.95f, 0.85f);
+        light.Intensity = 0.85f;
+        light.Ambient = new Color(0.34f, 0.38f, 0.48f);
     }
 
     private static void BuildControls(GameObject character)

@@ -28,6 +28,7 @@ public static class SettingsService
     {
         var s = Current;
         AudioPlayer.Volume = s.HeardEffectsVolume;
+        AudioPlayer.MusicVolume = s.MasterVolume * s.MusicVolume;
         Display.VSync = s.VSync;
         Display.FrameCap = s.FrameCap;
         Display.FullScreen = s.FullScreen;

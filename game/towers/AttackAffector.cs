@@ -84,6 +84,9 @@ public class AttackAffector : Affector
 
     protected override void Update()
     {
+        // A frame of no game time (the pause, or a drawn frame between game frames) changes nothing.
+        if (Time.DeltaTime <= 0f)
+            return;
         m_FireTimer -= Time.DeltaTime;
         if (m_TrackingEnemy is not { } enemy || m_FireTimer > 0f)
             return;

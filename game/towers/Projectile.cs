@@ -58,6 +58,8 @@ public class Projectile : Behaviour, IEasyPool
 
     protected override void Update()
     {
+        if (Time.DeltaTime <= 0f)
+            return;
         float m = speed * Time.DeltaTime;
         CheckCollisions(m);
         if (m_Gone)

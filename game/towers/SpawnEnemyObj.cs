@@ -17,6 +17,8 @@ public class SpawnEnemyObj : Behaviour
 
     protected override void Update()
     {
+        if (Time.DeltaTime <= 0f)
+            return;
         m_NextSpawn -= Time.DeltaTime;
         if (m_NextSpawn > 0f)
             return;

@@ -153,6 +153,9 @@ public class Targetter : Behaviour
 
     protected override void Update()
     {
+        // A frame of no game time (the pause, or a drawn frame between game frames) changes nothing.
+        if (Time.DeltaTime <= 0f)
+            return;
         m_SearchTimer -= Time.DeltaTime;
         if (m_SearchTimer <= 0f && !HasTarget && m_TargetsInRange.Count > 0)
         {

@@ -20,6 +20,7 @@ public sealed class DesktopBackend
     private readonly EngineHost host;
     private readonly DesktopSettings settings;
     private readonly DesktopInput input = new();
+    private readonly ShadowBudget shadowBudget = new();
     private string captureDirectory = string.Empty;
     private bool fullScreenApplied;
     private bool vsyncApplied;
@@ -75,31 +76,35 @@ public sealed class DesktopBackend
         Raylib.SetTargetFPS(frameCapApplied);
         ApplyDisplay();
 
-        var audio = settings.Audio ? RaylibAudioOutput.Open(settings.Sounds) : null;
+        // A recording wanted by the caller comes ready-made; otherwise the window opens its own sound.
+        var audio = settings.AudioOutput ?? (settings.Audio ? MixerAudioOutput.Open(settings.Sounds, withDevice: true, recordPath: null) : null);
         var previousOutput = AudioPlayer.Output;
         if (audio is not null)
             AudioPlayer.Output = audio;
-        var renderer = new SceneRenderer();
+        var targets = new RenderTargets();
+        var renderer = new SceneRenderer(targets, settings.ShadowMaps);
         var text = new TextRenderer();
-        var ui = new UiRenderer(text);
+        var ui = new UiRenderer(text, targets);
         try
         {
-            Loop(renderer, ui, text);
+            Loop(renderer, ui, text, audio);
         }
         finally
         {
             AudioPlayer.Output = previousOutput;
-            audio?.Dispose();
+            if (settings.AudioOutput is null)
+                audio?.Dispose();
             ui.Dispose();
             text.Dispose();
             renderer.Dispose();
+            targets.Dispose();
             Raylib.CloseWindow();
             TryDelete(captureDirectory);
         }
         return 0;
     }
 
-    private void Loop(SceneRenderer renderer, UiRenderer ui, TextRenderer text)
+    private void Loop(SceneRenderer renderer, UiRenderer ui, TextRenderer text, MixerAudioOutput? audio)
     {
         while (true)
         {
@@ -115,10 +120,18 @@ public sealed class DesktopBackend
             if (AnyPressed(Display.FullScreenControls))
                 Display.ReportFullScreen(!Display.FullScreen);
             bool shoot = AnyPressed(Display.ScreenshotControls);
+            float frameTime = Raylib.GetFrameTime();
             if (settings.Advance is { } advance)
-                advance(Raylib.GetFrameTime());
+                advance(frameTime);
             else
-                host.Step(Raylib.GetFrameTime());
+                host.Step(frameTime);
+            // The sound follows real time: a sped-up game still plays its sounds at their pitch.
+            audio?.Advance(frameTime);
+            if (shadowBudget.Observe(frameTime))
+            {
+                renderer.UseShadowMaps = false;
+                Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames took {shadowBudget.SlowAverage * 1000:F1} ms: shadow maps off, contact shadows only."));
+            }
             ApplyDisplay();
             bool stop = Display.QuitRequested || (settings.Seconds is { } limit && Time.HasReached(limit));
             DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null, shoot);

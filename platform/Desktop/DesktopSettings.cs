@@ -35,6 +35,12 @@ public sealed class DesktopSettings
     /// <summary>The sounds the game plays by name; none by default.</summary>
     public IReadOnlyList<SoundSource> Sounds { get; init; } = [];
 
+    /// <summary>Shadows from a shadow map; off leaves the soft contact shadows alone (cheaper on slow GL).</summary>
+    public bool ShadowMaps { get; init; } = true;
+
     /// <summary>Open with sound; off for benchmarks.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>A sound output made by the caller (one that records, say), used instead of opening one; the caller disposes it.</summary>
+    public MixerAudioOutput? AudioOutput { get; init; }
 }

@@ -66,25 +66,54 @@ public static class EnemyRig
         return slider.Transform;
     }
 
-    // A bouncing waddle of the model.
+    // A trot: legs and arms swing in turn, the body bobs twice a stride and rolls a little.
     private static AnimationClip Running() =>
         new AnimationClip(RunningClip, 0.5f, loop: true)
-            .AddCurve("Model", CurveProperty.Rotation, CurveInterpolation.Smooth,
-                new Keyframe(0f, new Vector3(0f, 0f, -6f)), new Keyframe(0.25f, new Vector3(0f, 0f, 6f)), new Keyframe(0.5f, new Vector3(0f, 0f, -6f)))
+            .AddCurve(FigureModel.ModelPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, new Vector3(0f, 0f, -4f)), new Keyframe(0.25f, new Vector3(0f, 0f, 4f)), new Keyframe(0.5f, new Vector3(0f, 0f, -4f)))
+            .AddCurve(FigureModel.ModelPath, CurveProperty.Position, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.125f, new Vector3(0f, 0.07f, 0f)), new Keyframe(0.25f, Vector3.Zero),
+                new Keyframe(0.375f, new Vector3(0f, 0.07f, 0f)), new Keyframe(0.5f, Vector3.Zero))
+            .AddCurve(FigureModel.LegLeftPath, CurveProperty.Rotation, CurveInterpolation.Smooth, Swing(0.5f, 35f))
+            .AddCurve(FigureModel.LegRightPath, CurveProperty.Rotation, CurveInterpolation.Smooth, Swing(0.5f, -35f))
+            .AddCurve(FigureModel.ArmLeftPath, CurveProperty.Rotation, CurveInterpolation.Smooth, Swing(0.5f, -30f))
+            .AddCurve(FigureModel.ArmRightPath, CurveProperty.Rotation, CurveInterpolation.Smooth, Swing(0.5f, 30f))
             .AddEvent(0.25f, "OnFootstep");
 
-    // A lunge forward; the blow lands at its furthest point.
+    // A wind-up with the weapon arm raised, then a lunge and a blow that lands at its furthest point.
     private static AnimationClip Attack(float size) =>
         new AnimationClip(AttackClip, 0.6f)
-            .AddCurve("Model", CurveProperty.Rotation, CurveInterpolation.Smooth,
-                new Keyframe(0f, Vector3.Zero), new Keyframe(0.15f, new Vector3(-15f, 0f, 0f)), new Keyframe(0.3f, new Vector3(25f, 0f, 0f)), new Keyframe(0.6f, Vector3.Zero))
-            .AddCurve("Model", CurveProperty.Position, CurveInterpolation.Smooth,
+            .AddCurve(FigureModel.ModelPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.15f, new Vector3(-12f, 0f, 0f)), new Keyframe(0.3f, new Vector3(20f, 0f, 0f)), new Keyframe(0.6f, Vector3.Zero))
+            .AddCurve(FigureModel.ModelPath, CurveProperty.Position, CurveInterpolation.Smooth,
                 new Keyframe(0f, Vector3.Zero), new Keyframe(0.3f, new Vector3(0f, 0f, 0.25f * size)), new Keyframe(0.6f, Vector3.Zero))
+            .AddCurve(FigureModel.ArmRightPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.18f, new Vector3(-150f, 0f, 0f)), new Keyframe(0.3f, new Vector3(-20f, 0f, 0f)), new Keyframe(0.6f, Vector3.Zero))
+            .AddCurve(FigureModel.ArmLeftPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.18f, new Vector3(-40f, 0f, -20f)), new Keyframe(0.6f, Vector3.Zero))
             .AddEvent(0.3f, "Attack", "Attack");
 
-    // Falls on its back.
+    // Knocked back: falls on its back, arms thrown up, legs kicking out.
     private static AnimationClip Die() =>
         new AnimationClip(DieClip, 0.8f)
-            .AddCurve("Model", CurveProperty.Rotation, CurveInterpolation.Smooth,
-                new Keyframe(0f, Vector3.Zero), new Keyframe(0.5f, new Vector3(-90f, 0f, 0f)), new Keyframe(0.8f, new Vector3(-90f, 0f, 0f)));
+            .AddCurve(FigureModel.ModelPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.15f, new Vector3(15f, 0f, 0f)), new Keyframe(0.5f, new Vector3(-90f, 0f, 0f)), new Keyframe(0.8f, new Vector3(-90f, 0f, 0f)))
+            .AddCurve(FigureModel.ModelPath, CurveProperty.Position, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.5f, new Vector3(0f, 0.15f, -0.3f)), new Keyframe(0.8f, new Vector3(0f, 0.15f, -0.3f)))
+            .AddCurve(FigureModel.ArmLeftPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.4f, new Vector3(-160f, 0f, -20f)), new Keyframe(0.8f, new Vector3(-150f, 0f, -30f)))
+            .AddCurve(FigureModel.ArmRightPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.4f, new Vector3(-160f, 0f, 20f)), new Keyframe(0.8f, new Vector3(-150f, 0f, 30f)))
+            .AddCurve(FigureModel.LegLeftPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.5f, new Vector3(-40f, 0f, 0f)), new Keyframe(0.8f, new Vector3(-30f, 0f, 0f)))
+            .AddCurve(FigureModel.LegRightPath, CurveProperty.Rotation, CurveInterpolation.Smooth,
+                new Keyframe(0f, Vector3.Zero), new Keyframe(0.5f, new Vector3(-20f, 0f, 0f)), new Keyframe(0.8f, new Vector3(-25f, 0f, 0f)));
+
+    /// <summary>A limb swinging about its hip or shoulder by ± <paramref name="degrees"/> over a looped stride.</summary>
+    private static Keyframe[] Swing(float length, float degrees) =>
+    [
+        new(0f, new Vector3(degrees, 0f, 0f)),
+        new(length * 0.5f, new Vector3(-degrees, 0f, 0f)),
+        new(length, new Vector3(degrees, 0f, 0f)),
+    ];
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 
 namespace Content.Look;
@@ -7,18 +8,22 @@ namespace Content.Look;
 /// <summary>The bodies of the level's units: round, cheerful figures with a distinct colour per kind.</summary>
 public static class UnitLooks
 {
-    private static readonly Material GoblinSkin = new("goblin-skin", Color.FromHex("#6CC24A"));
-    private static readonly Material GoblinCloth = new("goblin-cloth", Color.FromHex("#8A4FBF"));
-    private static readonly Material OgreSkin = new("ogre-skin", Color.FromHex("#C46A3A"));
-    private static readonly Material OgreCloth = new("ogre-cloth", Color.FromHex("#4A4F8A"));
-    private static readonly Material Eye = new("eye", Color.FromHex("#202020"));
+    /// <summary>Small, quick and green, in purple rags with a club; big ears make its outline.</summary>
+    public static readonly FigureModel.Kind GoblinKind = new("goblin",
+        Skin: Color.FromHex("#6CC24A"), Cloth: Color.FromHex("#7A3FB0"), Trim: Color.FromHex("#E0A526"), Dark: Color.FromHex("#2A1E2E"),
+        Width: 1f, HeadSize: 1.15f, Height: 1f, Ears: true, Horns: false, Tusks: false, Club: true, Hair: false);
+
+    /// <summary>Broad and rust-red in navy, with horns and tusks: a boss reads as one at a glance.</summary>
+    public static readonly FigureModel.Kind OgreKind = new("ogre",
+        Skin: Color.FromHex("#C0603A"), Cloth: Color.FromHex("#34407E"), Trim: Color.FromHex("#EDE4CC"), Dark: Color.FromHex("#2B2220"),
+        Width: 1.35f, HeadSize: 1.05f, Height: 1.05f, Ears: false, Horns: true, Tusks: true, Club: true, Hair: false);
 
     /// <summary>A small, quick enemy.</summary>
     public static GameObject Goblin()
     {
         var root = GameObject.CreateTemplate("Goblin");
-        Figure(root.Transform, GoblinSkin, GoblinCloth, 0.8f);
-        EnemyRig.Equip(root, 0.8f, boss: false);
+        var model = FigureModel.Build(root.Transform, GoblinKind, 0.95f);
+        Feedback(root, model, EnemyRig.Equip(root, 0.8f, boss: false), 1.7f);
         return root;
     }
 
@@ -26,22 +31,21 @@ public static class UnitLooks
     public static GameObject Ogre()
     {
         var root = GameObject.CreateTemplate("Ogre");
-        Figure(root.Transform, OgreSkin, OgreCloth, 1.5f);
-        Shapes.Part(root.Transform, "Horn", PrimitiveShape.Cone, Palette.Pedestal, new Vector3(0f, 2.05f, 0f), new Vector3(0.25f, 0.35f, 0.25f));
-        EnemyRig.Equip(root, 1.5f, boss: true);
+        var model = FigureModel.Build(root.Transform, OgreKind, 1.55f);
+        Feedback(root, model, EnemyRig.Equip(root, 1.5f, boss: true), 2.9f);
         return root;
     }
 
-    private static void Figure(Transform t, Material skin, Material cloth, float size)
+    // The hit flash, the flinch of the body and the damage number over the head.
+    private static void Feedback(GameObject root, Transform model, EnemyBody body, float numberHeight)
     {
-        var model = Shapes.Empty(t, "Model", Vector3.Zero);
-        model.Transform.LocalScale = new Vector3(size);
-        var m = model.Transform;
-        Shapes.Part(m, "Body", PrimitiveShape.Capsule, cloth, new Vector3(0f, 0.55f, 0f), new Vector3(0.7f, 0.4f, 0.6f));
-        Shapes.Part(m, "Head", PrimitiveShape.Sphere, skin, new Vector3(0f, 1.15f, 0f), new Vector3(0.6f, 0.55f, 0.6f));
-        Shapes.Part(m, "EyeL", PrimitiveShape.Sphere, Eye, new Vector3(-0.12f, 1.2f, 0.26f), new Vector3(0.09f));
-        Shapes.Part(m, "EyeR", PrimitiveShape.Sphere, Eye, new Vector3(0.12f, 1.2f, 0.26f), new Vector3(0.09f));
-        Shapes.Part(m, "EarL", PrimitiveShape.Cone, skin, new Vector3(-0.33f, 1.2f, 0f), new Vector3(0.12f, 0.25f, 0.12f)).Transform.LocalRotation = MathUtil.Euler(0f, 0f, 70f);
-        Shapes.Part(m, "EarR", PrimitiveShape.Cone, skin, new Vector3(0.33f, 1.2f, 0f), new Vector3(0.12f, 0.25f, 0.12f)).Transform.LocalRotation = MathUtil.Euler(0f, 0f, -70f);
+        var flinch = model.GameObject.AddComponent<ClipPlayer>();
+        flinch.PlayOnEnable = false;
+        flinch.Clips.Add(HitFeedback.Flinch("Body"));
+        var feedback = root.AddComponent<HitFeedback>();
+        feedback.body = body;
+        feedback.parts = model.GameObject.GetComponentsInChildren<MeshRenderer>();
+        feedback.flinch = flinch;
+        feedback.numberHeight = numberHeight;
     }
 }

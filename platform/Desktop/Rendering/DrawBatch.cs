@@ -21,6 +21,14 @@ internal sealed class DrawBatch
 
     public int Count { get; private set; }
 
+    /// <summary>The matrices of the copies that cast shadows; only the first <see cref="CasterCount"/> are this frame's.</summary>
+    public Matrix4x4[] Casters { get; private set; } = new Matrix4x4[16];
+
+    public int CasterCount { get; private set; }
+
+    /// <summary>The largest scale of any copy this frame: big things (the ground) are drawn after small ones.</summary>
+    public float Extent { get; set; }
+
     /// <summary>Frames in a row this batch drew nothing; long-idle batches are dropped.</summary>
     public int IdleFrames { get; set; }
 
@@ -35,5 +43,20 @@ internal sealed class DrawBatch
         Transforms[Count++] = transform;
     }
 
-    public void Clear() => Count = 0;
+    public void AddCaster(in Matrix4x4 transform)
+    {
+        if (CasterCount == Casters.Length)
+        {
+            var bigger = new Matrix4x4[Casters.Length * 2];
+            Array.Copy(Casters, bigger, CasterCount);
+            Casters = bigger;
+        }
+        Casters[CasterCount++] = transform;
+    }
+
+    public void Clear()
+    {
+        Count = CasterCount = 0;
+        Extent = 0f;
+    }
 }

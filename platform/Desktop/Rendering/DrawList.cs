@@ -16,6 +16,9 @@ internal sealed class DrawList
 
     private const int IdleFramesBeforeDrop = 300;
 
+    /// <summary>Parts whose largest side is under this many units cast no shadow of either kind.</summary>
+    public const float MinCasterSize = 0.15f;
+
     private readonly Dictionary<BatchKey, DrawBatch> batches = new();
     private readonly List<DrawBatch> opaque = new(64);
     private readonly List<TransparentItem> transparent = new(64);
@@ -67,10 +70,23 @@ internal sealed class DrawList
                 batches[key] = batch = new DrawBatch(mesh, material);
             if (batch.Count == 0)
                 opaque.Add(batch);
-            batch.Add(RenderMatrices.ToRaylib(world));
+            var matrix = RenderMatrices.ToRaylib(world);
+            batch.Add(matrix);
+            var scale = r.Transform.LossyScale;
+            batch.Extent = MathF.Max(batch.Extent, MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * MeshSize(mesh));
             if (r.CastShadows)
-                AddBlob(mesh, world.Translation, r.Transform.LossyScale);
+            {
+                // PERF: a part smaller than this (an eye, a button) casts nothing worth its triangles in the map.
+                if (MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) >= MinCasterSize)
+                {
+                    batch.AddCaster(matrix);
+                    AddBlob(mesh, world.Translation, scale);
+                }
+            }
         }
+        // PERF: small things first, the ground last: behind a crowd most of the floor then fails the depth test
+        // before its (shadow-sampling) colour is worked out.
+        opaque.Sort(SmallToLarge.Instance);
         transparent.Sort(FarToNear.Instance);
         DropIdleBatches();
     }
@@ -118,6 +134,16 @@ internal sealed class DrawList
     public int CachedBatchCount => batches.Count;
 
     internal readonly record struct TransparentItem(Mesh Mesh, Material Material, Matrix4x4 Transform, float Distance);
+
+    // A plane primitive is ten units across at scale 1; code meshes count as a unit, which orders them well enough.
+    private static float MeshSize(Mesh mesh) => mesh.Shape == PrimitiveShape.Plane ? 10f : 1f;
+
+    private sealed class SmallToLarge : IComparer<DrawBatch>
+    {
+        public static readonly SmallToLarge Instance = new();
+
+        public int Compare(DrawBatch? a, DrawBatch? b) => a!.Extent.CompareTo(b!.Extent);
+    }
 
     private sealed class FarToNear : IComparer<TransparentItem>
     {

@@ -6,7 +6,7 @@ namespace Desktop.Rendering;
 /// <summary>One compiled lit shader with its uniform locations, each checked once when loaded.</summary>
 internal sealed unsafe class LitProgram : IDisposable
 {
-    private readonly int tint, lightDir, lightColor, ambient, emission, extraLight, unlit, opacity;
+    private readonly int tint, lightDir, lightColor, ambient, emission, extraLight, unlit, opacity, lightViewProjection, shadowParams;
 
     public LitProgram(Shader shader, bool instanced)
     {
@@ -23,7 +23,10 @@ internal sealed unsafe class LitProgram : IDisposable
         Require(Shader.Locs[(int)ShaderLocationIndex.VertexNormal], "vertexNormal");
         Require(Shader.Locs[(int)ShaderLocationIndex.VertexColor], "vertexColor");
         if (!instanced)
+        {
             Require(Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], "matNormal");
+            Require(Shader.Locs[(int)ShaderLocationIndex.MatrixModel], "matModel");
+        }
         tint = Uniform("tint");
         lightDir = Uniform("lightDir");
         lightColor = Uniform("lightColor");
@@ -32,6 +35,11 @@ internal sealed unsafe class LitProgram : IDisposable
         extraLight = Uniform("extraLight");
         unlit = Uniform("unlit");
         opacity = Uniform("opacity");
+        lightViewProjection = Uniform("lightVP");
+        shadowParams = Uniform("shadowParams");
+        // raylib binds a material's occlusion map to its own texture slot on every draw and points the slot's
+        // sampler at it: that slot carries the shadow map.
+        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Uniform("shadowMap");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Material = material;
@@ -49,6 +57,24 @@ internal sealed unsafe class LitProgram : IDisposable
         Set(ambient, ambientColor);
     }
 
+    /// <summary>
+    /// The shadow map and the light's view-projection (raylib's layout); a zero texture switches shadows off.
+    /// <paramref name="texel"/> is one texel in map coordinates, <paramref name="bias"/> the depth allowance.
+    /// </summary>
+    public void SetShadow(uint depthTexture, int size, in Matrix4x4 viewProjection, float texel, float bias)
+    {
+        Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = new Texture2D
+        {
+            Id = depthTexture != 0 ? depthTexture : Rlgl.GetTextureIdDefault(),
+            Width = Math.Max(1, size),
+            Height = Math.Max(1, size),
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR32,
+        };
+        Raylib.SetShaderValueMatrix(Shader, lightViewProjection, viewProjection);
+        Set(shadowParams, depthTexture != 0 ? new Vector2(texel, bias) : Vector2.Zero);
+    }
+
     public void SetSurface(Vector4 colour, Vector3 emissive, bool isUnlit, float alpha, Vector4 extra)
     {
         Set(tint, colour);
@@ -59,6 +85,8 @@ internal sealed unsafe class LitProgram : IDisposable
     }
 
     private void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Float);
+
+    private void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec2);
 
     private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, &value, ShaderUniformDataType.Vec3);
 

@@ -9,8 +9,10 @@ namespace Desktop.Rendering;
 /// </summary>
 internal static class PrimitiveGeometry
 {
-    private const int Segments = 24;
-    private const int Rings = 12;
+    // PERF: software GL is bound by triangles with a crowd on screen; 16 × 8 keeps round things round at the
+    // game's camera distance for a quarter of the triangles of 24 × 12.
+    private const int Segments = 16;
+    private const int Rings = 8;
 
     public static Geometry Build(PrimitiveShape shape) => shape switch
     {

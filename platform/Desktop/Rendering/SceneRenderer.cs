@@ -9,12 +9,18 @@ using Material = Engine.Rendering.Material;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's active renderers from <see cref="Camera.Main"/>: opaque surfaces batched per mesh and material
-/// and drawn instanced, then soft ground-contact discs, then transparent surfaces from far to near, then the effect
-/// engine's particles (soft camera-facing dots) and trails (ribbons).
+/// Draws the engine's active renderers: first the sun's shadow map (the casters' depth seen along the sun), then
+/// each camera that draws into a render texture, then the screen from <see cref="Camera.Main"/>. A view is opaque
+/// surfaces batched per mesh and material and drawn instanced, lit by the sun and shadowed by the map, then soft
+/// ground-contact discs, then transparent surfaces from far to near, then (on the screen) the effect engine's
+/// particles (soft camera-facing dots) and trails (ribbons). Without a shadow map the contact discs alone ground
+/// things, and darker.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    /// <summary>Side of the shadow map in texels.</summary>
+    public const int ShadowMapSize = 1024;
+
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
     private readonly LitShaders shaders = new();
@@ -23,7 +29,27 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList list = new();
     private readonly EffectBatch effects = new();
     private readonly List<IEffectSource> effectSources = new();
+    private readonly RenderTargets targets;
+    private readonly bool ownsTargets;
+    private readonly ShadowMap? shadowMap;
     private Texture2D particleTexture;
+
+    /// <summary>A renderer; <paramref name="targets"/> is shared with the widgets that show render textures.</summary>
+    public SceneRenderer(RenderTargets? targets = null, bool shadowMaps = true)
+    {
+        effectSources.Add(new EngineEffects());
+        ownsTargets = targets is null;
+        this.targets = targets ?? new RenderTargets();
+        if (shadowMaps)
+        {
+            shadowMap = new ShadowMap(ShadowMapSize);
+            if (!shadowMap.Usable)
+            {
+                shadowMap.Dispose();
+                shadowMap = null;
+            }
+        }
+    }
 
     /// <summary>Instanced draw calls in the last frame.</summary>
     public int InstancedCalls { get; private set; }
@@ -31,25 +57,73 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Single-object draw calls in the last frame.</summary>
     public int SingleCalls { get; private set; }
 
-    public SceneRenderer() => effectSources.Add(new EngineEffects());
+    /// <summary>Draw shadow maps when they were made; off, the contact shadows alone ground things.</summary>
+    public bool UseShadowMaps { get; set; } = true;
 
-    /// <summary>Clears the screen and draws the scene; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Whether the last frame's view was shadowed by a shadow map.</summary>
+    public bool ShadowsDrawn { get; private set; }
+
+    /// <summary>Draws the render-texture cameras and the screen; call between BeginDrawing and EndDrawing.</summary>
     public void Render(Vector2 screen)
     {
         InstancedCalls = SingleCalls = 0;
+        ShadowsDrawn = false;
         var camera = Camera.Main;
+        var (sun, sunColor, ambient) = Sun();
+        list.Build(camera?.Transform.Position ?? Vector3.Zero, sun);
+        shaders.SingleProgram.SetLight(sun, sunColor, ambient);
+        shaders.InstancedProgram.SetLight(sun, sunColor, ambient);
+        if (camera is not null && shadowMap is not null && UseShadowMaps)
+            ShadowsDrawn = DrawShadowMap(camera, screen.X / MathF.Max(1f, screen.Y), sun);
+        if (!ShadowsDrawn)
+        {
+            shaders.SingleProgram.SetShadow(0, 1, Matrix4x4.Identity, 0f, 0f);
+            shaders.InstancedProgram.SetShadow(0, 1, Matrix4x4.Identity, 0f, 0f);
+        }
+        DrawTextureCameras();
+        targets.EndFrame();
+
         if (camera is null)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
             return;
         }
         Raylib.ClearBackground(ToRaylib(camera.Background));
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(screen.X / MathF.Max(1f, screen.Y));
-        var (sun, sunColor, ambient) = Sun();
-        list.Build(camera.Transform.Position, sun);
+        DrawView(camera, screen.X / MathF.Max(1f, screen.Y), withEffects: true);
+    }
 
+    private bool DrawShadowMap(Camera camera, float aspect, Vector3 sun)
+    {
+        var map = shadowMap!;
+        var (view, projection) = ShadowFit.Fit(camera, aspect, sun, map.Size);
         Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(map.Target);
+        Rlgl.ClearScreenBuffers();
+        PushView(view, projection);
+        // Thin and one-sided things (roofs, flags) cast from either face.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var opaque = list.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
+            DrawCasters(opaque[i], map);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        PopView();
+        Raylib.EndTextureMode();
+
+        var lightViewProjection = RenderMatrices.ToRaylib(view * projection);
+        float texel = 1f / map.Size;
+        // A depth allowance of about two texels' worth of the box's depth range keeps flat ground free of acne.
+        const float bias = 0.0008f;
+        shaders.SingleProgram.SetShadow(map.DepthTexture, map.Size, lightViewProjection, texel, bias);
+        shaders.InstancedProgram.SetShadow(map.DepthTexture, map.Size, lightViewProjection, texel, bias);
+        return true;
+    }
+
+    // The engine's view and projection as rlgl's current matrices; PopView puts back what was there.
+    private static void PushView(in Matrix4x4 view, in Matrix4x4 projection)
+    {
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(RenderMatrices.ToRaylib(projection));
@@ -57,12 +131,57 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(RenderMatrices.ToRaylib(view));
         Rlgl.EnableDepthTest();
+    }
+
+    private static void PopView()
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    private unsafe void DrawCasters(DrawBatch batch, ShadowMap map)
+    {
+        if (batch.CasterCount == 0 || !meshes.TryGet(batch.Mesh, out var gpu))
+            return;
+        if (batch.CasterCount == 1)
+        {
+            Raylib.DrawMesh(gpu, map.Single, batch.Casters[0]);
+            SingleCalls++;
+            return;
+        }
+        fixed (Matrix4x4* transforms = batch.Casters)
+            Raylib.DrawMeshInstanced(gpu, map.Instanced, transforms, batch.CasterCount);
+        InstancedCalls++;
+    }
+
+    private void DrawTextureCameras()
+    {
+        var cameras = RenderRegistry.ActiveCameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.TargetTexture is not { } texture)
+                continue;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginTextureMode(targets.Get(texture));
+            Raylib.ClearBackground(ToRaylib(camera.Background));
+            DrawView(camera, texture.Width / (float)texture.Height, withEffects: false);
+            Raylib.EndTextureMode();
+            texture.MarkDrawn();
+        }
+    }
+
+    private void DrawView(Camera camera, float aspect, bool withEffects)
+    {
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(aspect);
+        Rlgl.DrawRenderBatchActive();
+        PushView(view, projection);
         // The engine winds front faces clockwise on screen; GL calls counter-clockwise "front", so cull that side.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
 
-        shaders.SingleProgram.SetLight(sun, sunColor, ambient);
-        shaders.InstancedProgram.SetLight(sun, sunColor, ambient);
         var opaque = list.Opaque;
         for (int i = 0; i < opaque.Count; i++)
             DrawBatch(opaque[i]);
@@ -76,16 +195,14 @@ public sealed class SceneRenderer : IDisposable
             var item = transparent[i];
             DrawOne(item.Mesh, item.Material, item.Transform);
         }
-        if (effectSources.Count > 0)
+        if (withEffects && effectSources.Count > 0)
             DrawEffects(camera);
         Rlgl.EnableDepthMask();
 
         Rlgl.DrawRenderBatchActive();
         // Back to raylib's own state for the 2D drawing that follows: cull GL's back faces.
         Rlgl.SetCullFace(1);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
+        PopView();
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
     }
@@ -142,7 +259,9 @@ public sealed class SceneRenderer : IDisposable
         if (!meshes.TryGet(blobs.Mesh, out var gpu))
             return;
         var c = blobs.Material.Color;
-        blobProgram.SetColour(new Vector4(c.R, c.G, c.B, c.A));
+        // Under a shadow map the disc only darkens the very contact, like light kept out from under a body.
+        float alpha = ShadowsDrawn ? c.A * 0.45f : c.A;
+        blobProgram.SetColour(new Vector4(c.R, c.G, c.B, alpha));
         fixed (Matrix4x4* transforms = blobs.Transforms)
             Raylib.DrawMeshInstanced(gpu, blobProgram.Material, transforms, blobs.Count);
         InstancedCalls++;
@@ -191,6 +310,9 @@ public sealed class SceneRenderer : IDisposable
     {
         if (particleTexture.Id != 0)
             Raylib.UnloadTexture(particleTexture);
+        shadowMap?.Dispose();
+        if (ownsTargets)
+            targets.Dispose();
         meshes.Dispose();
         blobProgram.Dispose();
         shaders.Dispose();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Desktop.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using EngineColor = Engine.Color;
@@ -23,8 +24,14 @@ public sealed class UiRenderer : IDisposable
     private readonly TextRenderer text;
     private readonly SpriteTextures sprites = new();
     private readonly Dictionary<string, string> stripped = new(StringComparer.Ordinal);
+    private readonly RenderTargets? targets;
 
-    public UiRenderer(TextRenderer text) => this.text = text;
+    /// <summary>A widget renderer; <paramref name="targets"/>, shared with the scene renderer, lets raw images show render textures.</summary>
+    public UiRenderer(TextRenderer text, RenderTargets? targets = null)
+    {
+        this.text = text;
+        this.targets = targets;
+    }
 
     /// <summary>Widgets drawn in the last frame.</summary>
     public int DrawnCount { get; private set; }
@@ -46,6 +53,8 @@ public sealed class UiRenderer : IDisposable
                 continue;
             if (item.Graphic is Image image)
                 DrawImage(item, image);
+            else if (item.Graphic is RawImage raw)
+                DrawRawImage(item, raw);
             else if (item.Graphic is Text label)
                 DrawText(item, label);
             DrawnCount++;
@@ -81,6 +90,32 @@ public sealed class UiRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void DrawRawImage(in UIDrawItem item, RawImage raw)
+    {
+        var colour = ToRaylib(item.Color);
+        uint textureId = Rlgl.GetTextureIdDefault();
+        if (raw.Texture is { } texture && targets is not null && targets.TryGetTexture(texture, out var drawn))
+            textureId = drawn.Id;
+        var uv = raw.UvRect;
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        // A render texture's rows run bottom to top, as the widget's v does: no flip.
+        RawVertex(item, uv, 0f, 0f);
+        RawVertex(item, uv, 1f, 0f);
+        RawVertex(item, uv, 1f, 1f);
+        RawVertex(item, uv, 0f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void RawVertex(in UIDrawItem item, Rect uv, float u, float v)
+    {
+        var p = WidgetGeometry.At(item, u, v);
+        Rlgl.TexCoord2f(uv.X + u * uv.Width, uv.Y + v * uv.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     // A part (u0..u1, v0..v1 of the widget, v up) of an image whose picture covers `area` of the widget.

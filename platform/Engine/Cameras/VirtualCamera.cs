@@ -12,6 +12,7 @@ public sealed class VirtualCamera : Component
     [SerializeField] private Transform? follow;
     [SerializeField] private Transform? lookAt;
     [SerializeField] private Vector3 followOffset = new(0f, 14f, -10f);
+    [SerializeField] private Vector3 lookAtOffset;
     [SerializeField] private float positionDamping;
     [SerializeField] private float fieldOfView = 40f;
     [SerializeField] private float orthographicSize = 5f;
@@ -38,6 +39,17 @@ public sealed class VirtualCamera : Component
         {
             MathUtil.RequireFinite(value, nameof(FollowOffset));
             followOffset = value;
+        }
+    }
+
+    /// <summary>Added to the look-at target's position, in world axes: a lead that frames what lies ahead of it.</summary>
+    public Vector3 LookAtOffset
+    {
+        get => lookAtOffset;
+        set
+        {
+            MathUtil.RequireFinite(value, nameof(LookAtOffset));
+            lookAtOffset = value;
         }
     }
 
@@ -95,7 +107,7 @@ public sealed class VirtualCamera : Component
         var rotation = Transform.Rotation;
         if (lookAt.IsAlive())
         {
-            var direction = lookAt.Position - position;
+            var direction = lookAt.Position + lookAtOffset - position;
             if (direction.LengthSquared() > 1e-8f)
                 rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
         }

@@ -45,6 +45,7 @@ public sealed class VirtualCameraSystem : EngineSystem
         t.SetPositionAndRotation(position, rotation);
         main.Transform.SetPositionAndRotation(position, rotation);
         main.FieldOfView = live.FieldOfView;
+        main.OrthographicSize = MathF.Max(0.01f, live.OrthographicSize);
     }
 
     protected internal override void OnSceneUnloading() => cameras.Clear();

@@ -52,7 +52,8 @@ public class ReplayTests
     {
         var data = AppProcess.TempDirectory();
         var (record, watched, replayed) = (Path.Combine(data, "rec.txt"), Path.Combine(data, "window.jsonl"), Path.Combine(data, "replay.jsonl"));
-        var played = AppProcess.Run(["--autoplay", "--speed", "10", "--level", "3", "--seed", "5", "--seconds", "45", "--record", record, "--trace", watched, "--data-dir", AppProcess.TempDirectory()], verbose: false);
+        // The variant that never builds loses the level within the run; the one that builds wins it.
+        var played = AppProcess.Run(["--autoplay-no-build", "--speed", "10", "--level", "3", "--seed", "5", "--seconds", "90", "--record", record, "--trace", watched, "--data-dir", AppProcess.TempDirectory()], verbose: false);
         Assert.True(played.ExitCode == 0, played.All);
         var lines = File.ReadAllLines(watched);
         Assert.Contains(lines, l => l.Contains("\"event\":\"loss\"", StringComparison.Ordinal));

@@ -43,7 +43,7 @@ public sealed class LevelTemplateBuilderTests
         Assert.Equal(new Vector3(0, 0, -10), template.Transform.Find("BornPlace")!.Position);
         Assert.NotNull(template.Transform.Find("BuildSpots/Spot-gun-1"));
         Assert.Equal(new Vector3(3, 0, -3.4f), template.Transform.Find("BuildSpots/Tower-gun-1")!.Position);
-        Assert.NotNull(template.Transform.Find("Base/Roof"));
+        Assert.NotNull(template.Transform.Find("Base/Model")?.GameObject.GetComponent<MeshRenderer>());
         Assert.NotNull(template.Transform.Find("Decoration/tree/Crown"));
         Assert.Equal(4f, template.Transform.Find("NextLevelZone/Disc")!.LocalScale.X);
 

@@ -27,6 +27,34 @@ public sealed class EnemyBodyTests : IDisposable
         Assert.Equal(!dies, enemy.Cap!.Enabled);
     }
 
+    [Theory]
+    [InlineData(new[] { 1f, 1f }, new[] { "hit", "hit" })]
+    [InlineData(new[] { 1f, 2f, 4f }, new[] { "hit", "death" })]
+    [InlineData(new[] { 9f }, new[] { "death" })]
+    public void EachHit_SoundsWhereItLands_TheKillingOneAsADeath_AndNothingOnceDead(float[] blows, string[] heard)
+    {
+        var sounds = new List<(string, Vector3)>();
+        var previous = Engine.Audio.AudioPlayer.Output;
+        Engine.Audio.AudioPlayer.Output = new SoundSpy(sounds);
+        try
+        {
+            var enemy = f.Spawn(new Vector3(0f, 0f, 1f));
+            for (int i = 0; i < blows.Length; i++)
+                enemy.Hit(blows[i], new Vector3(i, 1f, 0f));
+        }
+        finally
+        {
+            Engine.Audio.AudioPlayer.Output = previous;
+        }
+        Assert.Equal(heard, sounds.Select(s => s.Item1));
+        Assert.Equal(Enumerable.Range(0, heard.Length).Select(i => new Vector3(i, 1f, 0f)), sounds.Select(s => s.Item2));
+    }
+
+    private sealed class SoundSpy(List<(string, Vector3)> heard) : Engine.Audio.IAudioOutput
+    {
+        public void PlayOneShot(Engine.Audio.AudioClip clip, Vector3 position, float volume) => heard.Add((clip.Name, position));
+    }
+
     [Fact]
     public void SecondLethalHit_LosesMoreHealth_ButDropsNoMoreGold()
     {

@@ -64,8 +64,8 @@ public sealed class ShippedGunTests
         Assert.True(hit.Number("health") < 100.0, $"{file}: {hit}");
     }
 
-    // The tutorial's goblins hit too softly to beat the player's regeneration; the later levels overrun a player who stays.
     [Theory]
+    [InlineData(1, "meadow.json")]
     [InlineData(2, "river-bend.json")]
     [InlineData(3, "canyon.json")]
     public void APlayerLeftStandingAmongEnemies_DiesAndTheLevelIsLost(int level, string file)

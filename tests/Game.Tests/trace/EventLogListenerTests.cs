@@ -18,9 +18,9 @@ public sealed class EventLogListenerTests
         EventManager.GameNext.Invoke();
         run.RunFor(0.5f);
 
-        // The build spots say what they restored as they come up; this check follows the hub's milestones.
+        // The run line comes first; the build spots say what they restored as they come up; this check follows the hub's milestones.
         Assert.Equal("run", run.Trace.Events[0].Name);
-        var names = run.Trace.Events.Where(e => e.Name is not ("state" or "spot" or "run")).Select(e => e.Name).ToList();
+        var names = run.Trace.Events.Where(e => e.Name is not ("state" or "run" or "spot")).Select(e => e.Name).ToList();
         int spawns = names.Count(n => n == "spawn");
         Assert.True(spawns > 0);
         // The player's unit reports its starting health as it comes up with the level.
