@@ -31,8 +31,7 @@ public sealed class AutoPlayer : IStickSource
     /// the fight, guard the road within the gun's reach during it, otherwise wait.
     /// </summary>
     public AutoPlayer()
-        : this(new NextLevelGoal(), new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
-            new PayGoal(), new GatherGoldGoal(), new GuardRoadGoal(), new HoldGoal())
+        : this(Skills(new PayGoal()))
     {
     }
 
@@ -42,6 +41,19 @@ public sealed class AutoPlayer : IStickSource
     public static AutoPlayer NeverBuilds() =>
         new(new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
             new GuardRoadGoal(), new HoldGoal());
+
+    /// <summary>
+    /// The variant that builds towers of one kind and nothing else, not even the weapon: the levels that ask for a mix
+    /// of kinds must beat it.
+    /// </summary>
+    public static AutoPlayer BuildsOnly(_Scripts.Towers.TowerType kind) => new(Skills(new PayGoal { OnlyKind = kind }));
+
+    private static Goal[] Skills(PayGoal pay) =>
+        new Goal[]
+        {
+            new NextLevelGoal(), new StartFightGoal(), new RegenerateGoal(), new KeepAwayGoal { DangerRadius = KeepAwayGoal.FightingDistance },
+            pay, new GatherGoldGoal(), new GuardRoadGoal(), new HoldGoal(),
+        };
 
     public PlayerView View => view;
 

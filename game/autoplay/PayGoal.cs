@@ -13,6 +13,12 @@ public sealed class PayGoal : Goal
     /// <summary>Towers standing nearer a road than this are paid before the weapon.</summary>
     public const float WeaponAfter = 6f;
 
+    /// <summary>
+    /// When set, only towers of this kind are paid for, and never the weapon: the player who builds one kind, against
+    /// whom the levels are measured.
+    /// </summary>
+    public _Scripts.Towers.TowerType? OnlyKind { get; init; }
+
     public override string Name => "pay a build spot";
 
     public override float Value(PlayerView view)
@@ -31,16 +37,18 @@ public sealed class PayGoal : Goal
     }
 
     // What the stack pays for in full comes first: a level finished starts working at once.
-    private static bool Best(PlayerView view, out PlayerView.SeenSpot best) =>
+    private bool Best(PlayerView view, out PlayerView.SeenSpot best) =>
         Best(view, view.Carried, out best) || Best(view, int.MaxValue, out best);
 
-    private static bool Best(PlayerView view, int affordable, out PlayerView.SeenSpot best)
+    private bool Best(PlayerView view, int affordable, out PlayerView.SeenSpot best)
     {
         best = default;
         float bestScore = float.MaxValue;
         foreach (var spot in view.Spots)
         {
             if (spot.Needs <= 0 || spot.Needs > affordable)
+                continue;
+            if (OnlyKind is { } only && (spot.Weapon || spot.Kind != only))
                 continue;
             // A tower helps as much as it sees of the road, and keeps helping wherever the player is; the weapon
             // comes once the towers by the road are paid for.

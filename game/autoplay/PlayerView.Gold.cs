@@ -8,7 +8,8 @@ namespace Autoplay;
 // with the number on their label.
 public sealed partial class PlayerView
 {
-    public readonly record struct SeenSpot(Vector3 Center, int Needs, bool Weapon, float RoadDistance);
+    /// <summary>A build spot as its patch, label and preview show it: where, what the next level needs, and what it builds.</summary>
+    public readonly record struct SeenSpot(Vector3 Center, int Needs, bool Weapon, float RoadDistance, _Scripts.Towers.TowerType Kind);
 
     /// <summary>Coins this close to the floor are lying, not flying.</summary>
     private const float LyingHeight = 0.35f;
@@ -50,7 +51,7 @@ public sealed partial class PlayerView
             if (!spot.IsAlive() || !spot.GameObject.ActiveInHierarchy || spot.Pause)
                 continue;
             int needs = spot.text.IsAlive() && int.TryParse(spot.text!.Content, NumberStyles.Integer, CultureInfo.InvariantCulture, out int shown) ? shown : spot.Remaining;
-            spots.Add(new SeenSpot(spot.Transform.Position, needs, weapon, road));
+            spots.Add(new SeenSpot(spot.Transform.Position, needs, weapon, road, spot.setting?.type ?? _Scripts.Towers.TowerType.Gun));
         }
     }
 

@@ -207,7 +207,7 @@ public class HostileInputTests
 
     [Theory]
     [InlineData("""{"ints":{"levelIndex":0},"floats":{"x":1e39}}""", "x held a number out of range and was dropped", "Player starts")]
-    [InlineData("""{"ints":{"levelIndex":2147483647}}""", "Saved level 2147483648 is beyond the 3 levels of this game; starting at the first level.", "Player starts")]
+    [InlineData("""{"ints":{"levelIndex":2147483647}}""", "Saved level 2147483648 is beyond the 6 levels of this game; starting at the first level.", "Player starts")]
     public void ADamagedSave_IsRepairedWithOneLine_AndSavesCleanly(string save, string line, string runs)
     {
         string data = AppProcess.TempDirectory();
@@ -254,6 +254,6 @@ public class HostileInputTests
     {
         var result = AppProcess.Run([.. Headless, "--level", "2147483647", "--data-dir", AppProcess.TempDirectory()], withDisplay: false);
         Assert.True(result.ExitCode == 0, result.All);
-        Assert.Contains("--level 2147483647: there are 3 levels; starting at the saved one.", result.Output, StringComparison.Ordinal);
+        Assert.Contains("--level 2147483647: there are 6 levels; starting at the saved one.", result.Output, StringComparison.Ordinal);
     }
 }

@@ -25,7 +25,7 @@ public sealed class ShippedContentTests
         var report = new ContentReport();
         var library = GameContent.Read(RepositoryContent(), report);
         Assert.Empty(report.Problems);
-        Assert.Equal(3, library.Levels.Count);
+        Assert.Equal(6, library.Levels.Count);
         var names = new HashSet<string>();
         for (int i = 0; i < library.Levels.Count; i++)
         {

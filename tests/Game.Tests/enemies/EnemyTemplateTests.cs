@@ -29,6 +29,9 @@ public sealed class EnemyTemplateTests : IDisposable
     [Theory]
     [InlineData("Goblin", false)]
     [InlineData("Ogre", true)]
+    [InlineData("Runner", false)]
+    [InlineData("Ironclad", false)]
+    [InlineData("Troll", true)]
     public void ShippedEnemy_FromThePool_WalksItsPathAndPasses(string kind, bool boss)
     {
         CodeModules.Main = CodeModule.FromAssembly(typeof(EnemyBody).Assembly);

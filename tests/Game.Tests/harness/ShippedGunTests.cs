@@ -28,7 +28,9 @@ public sealed class ShippedGunTests
         float nearestRoad = 0f;
         run.EachFrame.Add(r =>
         {
-            if (r.Player!.CurrentGoal is GuardRoadGoal && r.Player.View.NearestRoadPoint(r.Character.Position, out _, out float d))
+            // Where it stands guard, not the way there from a build spot across open ground.
+            if (r.Player!.CurrentGoal is GuardRoadGoal && Engine.Input.Joystick == System.Numerics.Vector2.Zero
+                && r.Player.View.NearestRoadPoint(r.Character.Position, out _, out float d))
                 nearestRoad = MathF.Max(nearestRoad, d);
         });
         Assert.True(run.RunUntilEvent("loss", maxGameSeconds: 600f) || run.CountOf("win") > 0, $"{file}: the level never ended");
