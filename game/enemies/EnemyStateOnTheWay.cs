@@ -70,8 +70,11 @@ public sealed class EnemyStateOnTheWay : StateNormalBase<EnemyBody>
                     Poll(self, walked);
             }
         }
-        else if (Vector3.Distance(self.Transform.Position, startPoint) <= ReachDistance)
+        else if (Vector3.Distance(self.Transform.Position, startPoint) <= ReachDistance || !agent.HasPath)
         {
+            // An agent that has ended its walk got as near as the grid or the crowd lets it (a start point beside an
+            // obstacle snaps to the nearest open cell, a group gathers round the point): it joins the path from
+            // there instead of waiting for ever.
             onTheWay = true;
             self.OnTheWay = true;
             agent.Speed = self.Setting.speed;

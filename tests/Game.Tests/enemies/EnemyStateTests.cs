@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Navigation;
 using Xunit;
 
 namespace Game.Tests.enemies;
@@ -34,6 +35,21 @@ public sealed class EnemyStateTests : IDisposable
         Assert.InRange(enemy.Transform.Position.X, -0.5f, 0.5f);
         Assert.True(enemy.Transform.Position.Z > 4f, $"still at {enemy.Transform.Position}");
         Assert.True(walking.distanceTravelled > enemy.Transform.Position.Z - 0.1f);
+    }
+
+    [Fact]
+    public void StartPointInsideAnObstacle_TheEnemyJoinsFromTheNearestOpenPlace_AndGetsThrough()
+    {
+        // The nearest point of the path lies in a blocked patch: the agent can only get about 1.5 units from it.
+        NavMesh.ActiveGrid = NavigationGrid.Build(-20f, -20f, 20f, 20f, 0f, 0.25f,
+            new[] { NavObstacle.Box(new Vector3(0f, 0f, 2f), new Vector2(3f, 3f)) });
+        var enemy = f.Spawn(new Vector3(3f, 0f, 2f));
+        enemy.CurrentState = EnemyState.OnTheWay;
+
+        f.Host.StepUntil(() => enemy.OnTheWay, 600);
+        Assert.True(enemy.OnTheWay, $"never joined its path; stands at {enemy.Transform.Position}");
+        f.Host.StepUntil(() => !enemy.GameObject.ActiveSelf, 2000);
+        Assert.Equal(new[] { enemy.Transform }, f.Passed);
     }
 
     [Fact]
