@@ -9,14 +9,17 @@ public class CameraTests
     // 250 from the top.
     private const int Left = 1050, Top = 150, Side = 200;
 
-    private static PngImage Play(bool lookout)
+    private static PngImage Play(bool lookout, bool click = false)
     {
         var dir = AppProcess.TempDirectory();
         var shot = Path.Combine(dir, "frame.png");
         using var app = AppProcess.Start(["--level", "1", "--seconds", "6", "--screenshot", shot, "--data-dir", dir]);
         app.WaitForOutput("Window ready");
         Xdotool.FocusWindow("Goldkeep");
-        if (lookout)
+        // xdotool's click presses and releases at once, between two frames.
+        if (lookout && click)
+            Xdotool.Run("mousemove", "--sync", "130", "160", "sleep", "0.5", "click", "1");
+        else if (lookout)
             Xdotool.Run("key", "--delay", "150", "g");
         var result = app.Finish();
         Assert.True(result.ExitCode == 0, result.All);
@@ -69,5 +72,12 @@ public class CameraTests
         Assert.True(Frame(hidden) < 0.2, $"{Frame(hidden):P0} of a frame where the lookout is hidden");
         Assert.True(Frame(shown) > 0.9, $"{Frame(shown):P0} of the lookout's frame");
         Assert.True(Grass(shown) > 0.6, $"{Grass(shown):P0} grass in the lookout's picture");
+    }
+
+    [InputFact]
+    public void A_click_on_the_lookout_switch_shows_it_though_pressed_and_released_between_two_frames()
+    {
+        var shown = Play(lookout: true, click: true);
+        Assert.True(Frame(shown) > 0.9, $"{Frame(shown):P0} of the lookout's frame after the click");
     }
 }
