@@ -154,6 +154,6 @@ public static class WeaponLooks
             float a = i * MathF.Tau / segments;
             points[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
         }
-        return RoadMesh.Build("range-ring", points, width: 0.03f, lift: 0f);
+        return RoadMesh.Build("range-ring", points, width: 0.04f, lift: 0f);
     }
 }
