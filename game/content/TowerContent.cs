@@ -88,7 +88,7 @@ public static class TowerContent
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         // Two lines of about 17 pixels at 1280 × 720 from the game's camera: the smallest text in the world.
         canvas.WorldUnitsPerPixel = 0.011f;
-        canvas.RectTransform.SizeDelta = new Vector2(380f, 110f);
+        canvas.RectTransform.SizeDelta = new Vector2(450f, 110f);
         var back = Child("Back", go.Transform).AddComponent<Image>();
         back.RectTransform.Stretch();
         back.Color = new Color(0.06f, 0.08f, 0.13f, 0.88f);
