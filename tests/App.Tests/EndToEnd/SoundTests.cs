@@ -118,6 +118,7 @@ public class SoundTests
             var (events, ok) = heard.GetValueOrDefault(name);
             heard[name] = (events + 1, ok + (loud ? 1 : 0));
         }
+        // A tower's shot lands at once, so its thump is never alone in the mix: the towers' own test hears it.
         foreach (var wanted in new[] { "shot", "death", "base", "build", "pickup", "pay" })
             Assert.True(heard.ContainsKey(wanted), $"the run should shoot, kill, lose base health, build, pick up and pay: it only did {string.Join(", ", heard.Keys)}");
         foreach (var (name, (events, ok)) in heard)
