@@ -200,6 +200,8 @@ public sealed class GameScene
         follower.player = target;
         // The manager smooths; this rig keeps up at once.
         follower.smooth = 60f;
+        // The view leans ahead of the player, so a midpoint far to the front would push the player off the bottom.
+        follower.reach = 3.5f;
         bool onlyPlayer = Preferences.GetInt(CameraFollowerCenter.OnlyPlayerKey) > 0;
         follower.Transform.Position = onlyPlayer ? target.Position : centre.GetBetweenPoint(target.Position);
 

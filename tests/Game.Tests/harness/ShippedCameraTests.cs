@@ -59,7 +59,7 @@ public sealed class ShippedCameraTests
         Assert.Equal(onlyPlayer, Follower.OnlyPlayer);
         Assert.True(Ground(player, Centre) > 6f, "the walk leaves the fight zone behind");
 
-        var expected = onlyPlayer ? player : Centre.GetBetweenPoint(player);
+        var expected = onlyPlayer ? player : Leashed(player, Centre.GetBetweenPoint(player), Follower.reach);
         Assert.True(Ground(expected, Rig) < 0.05f, $"the rig is at {Rig}, not at {expected}");
         var main = Camera.Main!.Transform.Position;
         var offset = GameObject.Find("VirtualCamera")!.GetComponent<VirtualCamera>()!.FollowOffset;
@@ -67,14 +67,23 @@ public sealed class ShippedCameraTests
         AssertOnScreen(player);
     }
 
+    // The midpoint, held within reach of the player on the ground.
+    private static Vector3 Leashed(Vector3 player, Vector3 midpoint, float reach)
+    {
+        var lead = new Vector3(midpoint.X - player.X, 0f, midpoint.Z - player.Z);
+        float length = lead.Length();
+        return length <= reach ? midpoint : (player + lead * (reach / length)) with { Y = midpoint.Y };
+    }
+
     [Fact]
     public void NothingStored_FramesThePlayerWithTheFight_AndTheTwoChoicesDiffer()
     {
         Vector3 withFight, alone;
-        float apart, centreWithFight, centreAlone;
+        float apart, centreWithFight, centreAlone, reach;
         using (var run = Walk(1, onlyPlayer: null))
         {
             Assert.False(Follower.OnlyPlayer);
+            reach = Follower.reach;
             withFight = Camera.Main!.Transform.Position;
             apart = Ground(run.Character.Position, Centre);
             centreWithFight = Camera.Main.WorldToScreenPoint(Centre).Y;
@@ -84,7 +93,7 @@ public sealed class ShippedCameraTests
             alone = Camera.Main!.Transform.Position;
             centreAlone = Camera.Main.WorldToScreenPoint(Centre).Y;
         }
-        Assert.Equal(apart / 2f, Ground(withFight, alone), 1);
+        Assert.Equal(MathF.Min(apart / 2f, reach), Ground(withFight, alone), 1);
         // The fight zone lies behind the walk: framed with the player, it comes up the screen.
         Assert.True(centreWithFight < centreAlone - 100f, $"{centreWithFight} against {centreAlone}");
     }
