@@ -109,6 +109,19 @@ public sealed class LowPoly
         return this;
     }
 
+    /// <summary>A flat disc of <paramref name="sides"/> sides round <paramref name="centre"/>, facing up or down.</summary>
+    public LowPoly Disc(Vector3 centre, float radius, int sides, Color color, bool up = true)
+    {
+        var inside = centre - (up ? Vector3.UnitY : -Vector3.UnitY);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            Triangle(centre, centre + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius,
+                centre + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius, inside, color);
+        }
+        return this;
+    }
+
     /// <summary>Turns everything added so far by <paramref name="rotation"/> about <paramref name="pivot"/>.</summary>
     public LowPoly Turn(Quaternion rotation, Vector3 pivot)
     {

@@ -119,6 +119,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Triangles sent to the GPU in the last frame, shadow map included.</summary>
     public long Triangles { get; private set; }
 
+    /// <summary>The last frame's sorted drawing, for a benchmark that draws the same instances by hand.</summary>
+    internal DrawList List => list;
+
+    /// <summary>The GPU copies of the meshes drawn so far.</summary>
+    internal GpuMeshCache Meshes => meshes;
+
     /// <summary>Renderers culled from the screen's view (and the shadow box) in the last frame.</summary>
     public int Culled => list.CulledCount;
 
