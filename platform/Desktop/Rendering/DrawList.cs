@@ -124,7 +124,9 @@ internal sealed class DrawList
         if (height < -0.25f || height > 4f)
             return;
         // Higher objects cast a smaller contact shadow, so floating things read as floating.
-        float radius = 1.6f * MathF.Max(extents.X, extents.Z) * (1f - 0.5f * Math.Clamp(height / 4f, 0f, 1f));
+        // Sized by the mean of width and depth: ears or a club held out widen a figure's box but not its footing,
+        // and every blended pixel of a disc costs the software rasteriser.
+        float radius = 0.8f * (extents.X + extents.Z) * (1f - 0.5f * Math.Clamp(height / 4f, 0f, 1f));
         // Pushed a little away from the sun, so the disc peeks out on the shadow side like a real shadow would.
         var at = new Vector2(centre.X, centre.Z) + blobShift * MathF.Min(centre.Y - FloorHeight, 3f);
         if (!view.Intersects(new Vector3(at.X, FloorHeight, at.Y), new Vector3(radius, 0.02f, radius)))
