@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
     private readonly LitShaders shaders = new();
+    private LitProgram single = null!, instanced = null!;
     private readonly BlobProgram blobProgram = new();
     private readonly GpuMeshCache meshes = new();
     private readonly DrawList list = new();
@@ -76,15 +77,10 @@ public sealed class SceneRenderer : IDisposable
         var (shadowView, shadowProjection) = shadows ? ShadowFit.Fit(camera!, aspect, sun, shadowMap!.Size) : (Matrix4x4.Identity, Matrix4x4.Identity);
         list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), shadows ? new Frustum(shadowView * shadowProjection) : Frustum.Everything);
         Phase("build");
-        shaders.SingleProgram.SetLight(sun, sunColor, ambient);
-        shaders.InstancedProgram.SetLight(sun, sunColor, ambient);
+        shaders.SetLight(sun, sunColor, ambient);
         if (shadows)
             ShadowsDrawn = DrawShadowMap(shadowView, shadowProjection);
-        if (!ShadowsDrawn)
-        {
-            shaders.SingleProgram.SetShadow(0, 1, Matrix4x4.Identity, 0f, 0f);
-            shaders.InstancedProgram.SetShadow(0, 1, Matrix4x4.Identity, 0f, 0f);
-        }
+        (single, instanced) = shaders.For(ShadowsDrawn);
         Phase("shadow");
         if (DrawTextureCameras(sun))
         {
@@ -299,7 +295,7 @@ public sealed class SceneRenderer : IDisposable
         if (!meshes.TryGet(batch.Mesh, out var gpu))
             return;
         Triangles += (long)gpu.TriangleCount * batch.Count;
-        var program = shaders.InstancedProgram;
+        var program = instanced;
         SetSurface(program, batch.Material);
         // PERF: one instanced call per mesh and material; raylib makes a fresh instance buffer per call.
         fixed (Matrix4x4* transforms = batch.Transforms)
@@ -326,7 +322,7 @@ public sealed class SceneRenderer : IDisposable
         if (!meshes.TryGet(mesh, out var gpu))
             return;
         Triangles += gpu.TriangleCount;
-        var program = shaders.SingleProgram;
+        var program = single;
         SetSurface(program, material);
         Raylib.DrawMesh(gpu, program.Material, transform);
         SingleCalls++;
