@@ -21,12 +21,19 @@ internal static class CrowdRenderBench
     private const double MeasureSeconds = 4.0;
 
     private static string? shotPath;
+    private static string[]? kindNames;
+    private static GpuStages? stages;
 
     public static int Run(string[] args)
     {
+        // "--stages" waits for the GPU after each stage of the frame and prints where the time went.
+        stages = args.Contains("--stages") ? new GpuStages() : null;
+        args = args.Where(a => a != "--stages").ToArray();
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         // "render-crowd 200 shot.png" also saves one frame, to look at the crowd.
         shotPath = args.Length > 1 ? args[1] : null;
+        // "render-crowd 60 shot.png Runner,Ironclad,Troll" fills the crowd with those kinds in turn instead.
+        kindNames = args.Length > 2 ? args[2].Split(',') : null;
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -66,7 +73,7 @@ internal static class CrowdRenderBench
         for (int i = 0; i < count; i++)
         {
             // A loose block of enemies filling the camera's view around the player, one ogre in ten.
-            var template = kinds[i % 10 == 0 ? 1 : 0];
+            var template = kindNames is { } names ? content.Templates.Find(names[i % names.Length])! : kinds[i % 10 == 0 ? 1 : 0];
             var enemy = EngineObject.Instantiate(template);
             enemy.Transform.Position = player + new Vector3((i % 20 - 9.5f) * 1.2f, 0f, (i / 20 - 4f) * 1.3f);
             if (enemy.GetComponent<ClipPlayer>() is { } clips)
@@ -79,18 +86,23 @@ internal static class CrowdRenderBench
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var stepWatch = new Stopwatch();
         var uiWatch = new Stopwatch();
+        if (stages is not null)
+            stages.Attach(renderer);
         void Frame()
         {
             stepWatch.Start();
             host.Step();
             stepWatch.Stop();
+            stages?.Mark("step");
             Raylib.BeginDrawing();
             renderer.Render(screen);
             uiWatch.Start();
             ui.Render(screen);
             Rlgl.DrawRenderBatchActive();
             uiWatch.Stop();
+            stages?.Mark("widgets");
             Raylib.EndDrawing();
+            stages?.Mark("swap");
         }
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < WarmupSeconds)
@@ -105,6 +117,7 @@ internal static class CrowdRenderBench
             shotPath = null;
         }
         int frames = 0;
+        stages?.Reset();
         stepWatch.Reset();
         uiWatch.Reset();
         watch.Restart();
@@ -114,7 +127,8 @@ internal static class CrowdRenderBench
             frames++;
         }
         double seconds = watch.Elapsed.TotalSeconds;
-        Console.WriteLine($"    ({(shadowMaps ? "shadow maps" : "contact only")}: {stepWatch.Elapsed.TotalMilliseconds / frames:F2} ms of each frame stepping the game, {uiWatch.Elapsed.TotalMilliseconds / frames:F2} ms issuing the widgets, {renderer.InstancedCalls} instanced and {renderer.SingleCalls} single draws)");
+        stages?.Print(frames);
+        Console.WriteLine($"    ({(shadowMaps ? "shadow maps" : "contact only")}: {stepWatch.Elapsed.TotalMilliseconds / frames:F2} ms of each frame stepping the game, {uiWatch.Elapsed.TotalMilliseconds / frames:F2} ms issuing the widgets, {renderer.InstancedCalls} instanced and {renderer.SingleCalls} single draws, {renderer.Triangles:N0} triangles, {renderer.Culled} renderers culled)");
         return frames / seconds;
     }
 }

@@ -1,38 +1,44 @@
 using System.Diagnostics;
 using System.Numerics;
+using _Scripts.Towers;
+using Content;
 using Desktop;
 using Desktop.Rendering;
 using Desktop.UI;
-using Engine.UI;
 using Engine;
+using Engine.Animation;
+using Engine.Hosting;
 using Engine.Rendering;
 using Raylib_cs;
-using EngineColor = Engine.Color;
-using Mesh = Engine.Rendering.Mesh;
-using Material = Engine.Rendering.Material;
+using Tamsel;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Bench;
 
 /// <summary>
-/// Drawn frames per second with many boxes of one mesh and material: the engine's renderer (scene walk, batching,
-/// lit instanced shader, shadow map and ground-contact discs) against a plain raylib loop drawing the same boxes instanced.
+/// The real Meadow in a 1280 × 720 window with a crowd of enemies walking their clips round the player, six towers
+/// and a full stack of gold on the player's back: whole frames (stepped, drawn, widgets) with shadow maps and with
+/// contact shadows only, the engine's renderer alone on a still frame, and a raw raylib loop drawing that frame's
+/// instances (the same GPU meshes and matrices, the same discs) with a plain lit shader. One table; vsync off.
 /// </summary>
 internal static class RenderBench
 {
-    private const int Boxes = 2000;
-    private const double WarmupSeconds = 1.0;
-    private const double MeasureSeconds = 3.0;
+    private const double WarmupSeconds = 1.5;
+    private const double MeasureSeconds = 4.0;
 
     private const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
+        layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragColor = vertexColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -40,42 +46,130 @@ internal static class RenderBench
     private const string PlainFragment = """
         #version 330
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            float d = max(dot(normalize(fragNormal), normalize(vec3(0.4, 1.0, -0.6))), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (0.45 + 0.55 * d), 1.0);
+            float d = max(dot(normalize(fragNormal), normalize(vec3(-0.4, 1.0, -0.6))), 0.0);
+            finalColor = vec4(colDiffuse.rgb * fragColor.rgb * (0.45 + 0.55 * d), 1.0);
         }
         """;
 
+    private const string DiscVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 uv;
+        void main()
+        {
+            uv = vertexTexCoord;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string DiscFragment = """
+        #version 330
+        in vec2 uv;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = 0.5 * (1.0 - smoothstep(0.35, 1.0, length(uv - vec2(0.5)) * 2.0));
+            if (a <= 0.004)
+                discard;
+            finalColor = vec4(0.05, 0.06, 0.1, a);
+        }
+        """;
+
+    private static readonly TowerType[] TowerKinds = { TowerType.Gun, TowerType.Knife, TowerType.Crush, TowerType.Hammer, TowerType.Gun, TowerType.Knife };
+
     public static int Run(string[] args)
     {
+        bool json = BenchTable.JsonAsked(ref args);
+        // "--batches" lists the still frame's instanced groups: what the triangles are spent on.
+        bool batches = args.Contains("--batches");
+        // "--stages" times the renderer's stages on the still frame, waiting for the GPU after each.
+        var stages = args.Contains("--stages") ? new GpuStages() : null;
+        args = args.Where(a => a != "--batches" && a != "--stages").ToArray();
+        int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
+        // "render 200 shot.png" also saves the still frame, to look at what is measured.
+        string? shot = args.Length > 1 ? args[1] : null;
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No vsync hint: raylib then swaps without waiting for the display.
         Raylib.InitWindow(1280, 720, "Goldkeep bench");
         Raylib.SetTargetFPS(0);
-        var positions = Layout();
+        var table = new BenchTable();
         try
         {
-            // Two rounds, best of each: the machine's other load shifts single runs by tens of percent.
-            Figures withShadows = default, noShadows = default, withWidgets = default, plain = default;
+            var content = GameContent.Load(ContentLibrary.FindDefaultRoot());
+            using var targets = new RenderTargets();
+            using var text = new TextRenderer();
+            using var ui = new UiRenderer(text, targets);
+            using var shadowed = new SceneRenderer(targets, shadowMaps: true);
+            using var contact = new SceneRenderer(targets, shadowMaps: false);
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Two rounds, best of each: the machine's other load shifts single runs by tens of percent. Each
+            // measurement starts from the scene as set up, since stepping lets the crowd spread.
+            Figures frameShadows = default, frameContact = default, rendererAlone = default, raw = default;
+            string drawn = "", rawDrawn = "";
             for (int round = 0; round < 2; round++)
             {
-                withShadows = Best(withShadows, EngineFrames(positions, castShadows: true));
-                plain = Best(plain, PlainFrames(positions));
-                noShadows = Best(noShadows, EngineFrames(positions, castShadows: false));
-                withWidgets = Best(withWidgets, EngineFrames(positions, castShadows: true, widgets: 40));
+                using (var host = Setup(content, count))
+                {
+                    stages?.Attach(contact);
+                    stages?.Reset();
+                    int frames = 0;
+                    rendererAlone = Best(rendererAlone, Loop(() =>
+                    {
+                        Raylib.BeginDrawing();
+                        contact.Render(screen);
+                        Raylib.EndDrawing();
+                        stages?.Mark("swap");
+                        frames++;
+                    }));
+                    if (stages is not null && round == 1)
+                    {
+                        Console.WriteLine("  the renderer alone, stage by stage (waiting for the GPU after each):");
+                        stages.Print(frames);
+                    }
+                    contact.StageIssued = null;
+                    if (shot is not null)
+                    {
+                        Raylib.BeginDrawing();
+                        contact.Render(screen);
+                        ui.Render(screen);
+                        Screenshots.Save(shot);
+                        Raylib.EndDrawing();
+                        shot = null;
+                    }
+                    if (batches && round == 1)
+                        PrintBatches(contact);
+                    drawn = $"{contact.InstancedCalls + contact.SingleCalls} draws, {contact.Triangles:N0} triangles, {contact.Culled} renderers culled";
+                    using (var plain = new PlainLoop(contact, Camera.Main!, screen))
+                    {
+                        raw = Best(raw, Loop(plain.Frame));
+                        rawDrawn = $"{plain.Calls} draws, {plain.Triangles:N0} triangles";
+                    }
+                    frameShadows = Best(frameShadows, Loop(() => WholeFrame(host, shadowed, ui, screen)));
+                }
+                using (var host = Setup(content, count))
+                    frameContact = Best(frameContact, Loop(() => WholeFrame(host, contact, ui, screen)));
             }
-            Console.WriteLine($"render: {Boxes} boxes, one mesh and material, 1280x720, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} drawn");
-            Print("engine, shadow map and contacts", withShadows, plain.Fps);
-            Print("engine renderer, no shadows", noShadows, plain.Fps);
-            Print("engine, shadows, 40 widgets", withWidgets, plain.Fps);
-            Print("plain raylib instanced loop", plain, plain.Fps);
+            table.Add("render/frame-shadow-maps", count, frameShadows.Ms, frameShadows.Bytes, frameShadows.Fps);
+            table.Add("render/frame-contact-shadows", count, frameContact.Ms, frameContact.Bytes, frameContact.Fps);
+            table.Add("render/renderer-alone", count, rendererAlone.Ms, rendererAlone.Bytes, rendererAlone.Fps);
+            table.Add("render/raw-raylib-same-instances", count, raw.Ms, raw.Bytes, raw.Fps);
+            Console.WriteLine($"render: Meadow with {count} enemies, {TowerKinds.Length} towers and a full gold stack, 1280x720");
+            Console.WriteLine($"  the still frame: engine {drawn}; raw loop {rawDrawn}");
+            Console.WriteLine($"  renderer alone / raw raylib loop: {rendererAlone.Ms / raw.Ms:F2} x the time per frame");
+            table.Print(json);
         }
         finally
         {
@@ -84,120 +178,72 @@ internal static class RenderBench
         return 0;
     }
 
-    private readonly record struct Figures(double Fps, double BytesPerFrame);
-
-    private static Figures Best(Figures a, Figures b) => a.Fps >= b.Fps ? a : b;
-
-    private static void Print(string label, Figures f, double plainFps) =>
-        Console.WriteLine($"  {label,-34} {f.Fps,8:F1} fps  {1000.0 / f.Fps,7:F2} ms/frame  {f.BytesPerFrame,8:F1} B/frame  ratio to plain {f.Fps / plainFps:F2}");
-
-    private static Vector3[] Layout()
+    private static HeadlessHost Setup(ContentLibrary content, int count)
     {
-        // A 50 x 40 field of boxes filling the view of the genre's angled top-down camera.
-        var positions = new Vector3[Boxes];
-        for (int i = 0; i < Boxes; i++)
-            positions[i] = new Vector3((i % 50 - 24.5f) * 1.1f, 0.5f, (i / 50 - 10f) * 1.1f);
-        return positions;
+        var host = new HeadlessHost(1f / 60f, CallbackErrorPolicy.Log);
+        var scene = new GameScene(content);
+        host.Load(scene.Build, GameScene.SceneName);
+        host.Step(2);
+        Populate(host, content, count);
+        host.Step(30);
+        return host;
     }
 
-    private static Figures EngineFrames(Vector3[] positions, bool castShadows, int widgets = 0)
+    // A loose block of enemies round the player in the camera's view, one ogre in ten; towers either side; the bag full.
+    private static void Populate(HeadlessHost host, ContentLibrary content, int count)
     {
-        using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Throw };
-        host.LoadSceneNow("Bench", () =>
-        {
-            var cam = new GameObject("Camera");
-            cam.AddComponent<Camera>().FieldOfView = 50f;
-            cam.Transform.Position = new Vector3(0f, 30f, -32f);
-            cam.Transform.LookAt(new Vector3(0f, 0f, 6f));
-            new GameObject("Sun").AddComponent<DirectionalLight>().Transform.Rotation = MathUtil.Euler(50f, -35f, 0f);
-            var mesh = Mesh.Primitive(PrimitiveShape.Box);
-            var material = new Material("Box", new EngineColor(0.8f, 0.6f, 0.35f));
-            foreach (var p in positions)
-            {
-                var go = new GameObject("Box");
-                go.Transform.Position = p;
-                var r = go.AddComponent<MeshRenderer>();
-                r.Mesh = mesh;
-                r.Material = material;
-                r.CastShadows = castShadows;
-            }
-            if (widgets > 0)
-                AddWidgets(widgets);
-        });
-        using var renderer = new SceneRenderer();
-        using var text = new TextRenderer();
-        using var ui = new UiRenderer(text);
-        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        return Loop(() =>
-        {
-            host.Step(1f / 60f);
-            Raylib.BeginDrawing();
-            renderer.Render(screen);
-            ui.Render(screen);
-            Raylib.EndDrawing();
-        });
-    }
-
-    // Half labels, half bars, on one screen canvas: what a busy interface draws each frame.
-    private static void AddWidgets(int count)
-    {
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        var player = host.Get(GameScene.PlayerCharacterName);
+        var at = player.Transform.Position;
+        var kinds = new[] { content.Templates.Find("Goblin")!, content.Templates.Find("Ogre")! };
         for (int i = 0; i < count; i++)
         {
-            var go = new GameObject($"Widget {i}", canvas.Transform);
-            var rect = RectTransform.Of(go);
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-            rect.SizeDelta = new Vector2(200f, 24f);
-            rect.AnchoredPosition = new Vector2(20f + i / 20 * 640f, 20f + i % 20 * 32f);
-            if (i % 2 == 0)
-            {
-                var label = go.AddComponent<Text>();
-                label.Content = $"<color=yellow>Label</color> {i}";
-                label.FontSize = 20f;
-            }
-            else
-            {
-                var bar = go.AddComponent<Engine.UI.Image>();
-                bar.Type = ImageType.Filled;
-                bar.FillAmount = i / (float)count;
-                bar.Color = new EngineColor(0.3f, 0.9f, 0.4f);
-            }
+            var enemy = EngineObject.Instantiate(kinds[i % 10 == 0 ? 1 : 0]);
+            enemy.Transform.Position = at + new Vector3((i % 20 - 9.5f) * 1.2f, 0f, (i / 20 - 4f) * 1.3f);
+            if (enemy.GetComponent<ClipPlayer>() is { } clips)
+                clips.Play(Content.Look.EnemyRig.RunningClip, 0f);
         }
+        for (int i = 0; i < TowerKinds.Length; i++)
+        {
+            var tower = TowersBench.Tower(TowerKinds[i], at + new Vector3(i % 2 == 0 ? -7f : 7f, 0f, 6f + 3f * (i / 2)));
+            // Standing idle: the crowd stays whole while it is measured.
+            tower.enemyLayerMask = new LayerMask(0);
+        }
+        // No spot takes the stack and no wait calls a round: the frame stays what was set up.
+        foreach (var area in EngineObject.FindObjectsOfType<UnlockArea>())
+            area.Enabled = false;
+        foreach (var wait in EngineObject.FindObjectsOfType<WaitTrigger>())
+            wait.Enabled = false;
+        var bag = player.GetComponentInChildren<PlayerBag>()!;
+        var gold = GoldManager.Instance.gold!;
+        while (!bag.StuffFull)
+            bag.Put(DictPool.instance.Create(gold).Transform);
     }
 
-    private static unsafe Figures PlainFrames(Vector3[] positions)
+    private static void PrintBatches(SceneRenderer renderer)
     {
-        var shader = Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        if (shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0 || shader.Locs[(int)ShaderLocationIndex.MatrixMvp] < 0)
-            throw new InvalidOperationException("The plain instancing shader lost an input.");
-        var material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(204, 153, 89, 255);
-        var mesh = Raylib.GenMeshCube(1f, 1f, 1f);
-        var transforms = new Matrix4x4[positions.Length];
-        for (int i = 0; i < positions.Length; i++)
-            transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(positions[i]));
-        var camera = new Camera3D(new Vector3(0f, 30f, -32f), new Vector3(0f, 0f, 6f), Vector3.UnitY, 50f, CameraProjection.Perspective);
-        try
+        Console.WriteLine($"  {"mesh",-22} {"material",-16} {"drawn",6} {"casting",8} {"tris",6} {"tris drawn",11}");
+        var opaque = renderer.List.Opaque;
+        for (int i = 0; i < opaque.Count; i++)
         {
-            return Loop(() =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(140, 194, 242, 255));
-                Raylib.BeginMode3D(camera);
-                Raylib.DrawMeshInstanced(mesh, material, transforms, transforms.Length);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-            });
+            var b = opaque[i];
+            renderer.Meshes.TryGet(b.Mesh, out var gpu);
+            Console.WriteLine($"  {b.Mesh.Name,-22} {b.Material.Name,-16} {b.Count,6} {b.CasterCount,8} {gpu.TriangleCount,6} {gpu.TriangleCount * b.Count,11:N0}");
         }
-        finally
-        {
-            Raylib.UnloadMesh(mesh);
-            Raylib.UnloadShader(shader);
-        }
+        Console.WriteLine($"  {renderer.List.Blobs.Count} contact discs, {renderer.List.Transparent.Count} transparent surfaces");
     }
+
+    private static void WholeFrame(HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen)
+    {
+        host.Step();
+        Raylib.BeginDrawing();
+        renderer.Render(screen);
+        ui.Render(screen);
+        Raylib.EndDrawing();
+    }
+
+    private readonly record struct Figures(double Fps, double Ms, double Bytes);
+
+    private static Figures Best(Figures a, Figures b) => a.Fps >= b.Fps ? a : b;
 
     private static Figures Loop(Action frame)
     {
@@ -213,6 +259,92 @@ internal static class RenderBench
             frames++;
         }
         double seconds = watch.Elapsed.TotalSeconds;
-        return new Figures(frames / seconds, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames);
+        return new Figures(frames / seconds, seconds * 1000.0 / frames, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames);
+    }
+
+    /// <summary>The renderer's last frame copied out (GPU meshes, colours, matrices, discs) and drawn by hand.</summary>
+    private sealed unsafe class PlainLoop : IDisposable
+    {
+        private readonly List<(RlMesh Mesh, Raylib_cs.Color Colour, Matrix4x4[] Transforms)> batches = new();
+        private readonly Matrix4x4[] discs;
+        private readonly RlMesh disc;
+        private readonly Raylib_cs.Material material, discMaterial;
+        private readonly Matrix4x4 view, projection;
+
+        public PlainLoop(SceneRenderer renderer, Camera camera, Vector2 screen)
+        {
+            var list = renderer.List;
+            for (int i = 0; i < list.Opaque.Count; i++)
+            {
+                var b = list.Opaque[i];
+                if (b.Count == 0 || !renderer.Meshes.TryGet(b.Mesh, out var gpu))
+                    continue;
+                batches.Add((gpu, SceneRenderer.ToRaylib(b.Material.Color), b.Transforms.AsSpan(0, b.Count).ToArray()));
+                Triangles += (long)gpu.TriangleCount * b.Count;
+            }
+            renderer.Meshes.TryGet(list.Blobs.Mesh, out disc);
+            discs = list.Blobs.Transforms.AsSpan(0, list.Blobs.Count).ToArray();
+            Triangles += (long)disc.TriangleCount * discs.Length;
+            material = Load(PlainVertex, PlainFragment);
+            discMaterial = Load(DiscVertex, DiscFragment);
+            view = camera.ViewMatrix;
+            projection = camera.ProjectionMatrix(screen.X / screen.Y);
+        }
+
+        public int Calls => batches.Count + 1;
+
+        public long Triangles { get; }
+
+        private static Raylib_cs.Material Load(string vertex, string fragment)
+        {
+            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            if (shader.Locs[(int)ShaderLocationIndex.MatrixModel] < 0 || shader.Locs[(int)ShaderLocationIndex.MatrixMvp] < 0)
+                throw new InvalidOperationException("The plain instancing shader lost an input.");
+            var m = Raylib.LoadMaterialDefault();
+            m.Shader = shader;
+            return m;
+        }
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(140, 194, 242, 255));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.SetMatrixProjection(RenderMatrices.ToRaylib(projection));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.SetMatrixModelView(RenderMatrices.ToRaylib(view));
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+            var m = material;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var (mesh, colour, transforms) = batches[i];
+                m.Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+                fixed (Matrix4x4* t = transforms)
+                    Raylib.DrawMeshInstanced(mesh, m, t, transforms.Length);
+            }
+            Rlgl.DisableDepthMask();
+            fixed (Matrix4x4* t = discs)
+                Raylib.DrawMeshInstanced(disc, discMaterial, t, discs.Length);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PopMatrix();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.DisableDepthTest();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadShader(material.Shader);
+            Raylib.UnloadShader(discMaterial.Shader);
+        }
     }
 }

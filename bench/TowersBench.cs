@@ -82,7 +82,7 @@ internal static class TowersBench
         return sum;
     }
 
-    private static Tower Tower(TowerType kind, Vector3 at)
+    internal static Tower Tower(TowerType kind, Vector3 at)
     {
         var go = new GameObject("Tower-" + kind);
         go.Transform.Position = at;

@@ -10,9 +10,9 @@ public static class GameTemplates
         var catalog = new TemplateCatalog();
         catalog.Register("Goblin", UnitLooks.Goblin);
         catalog.Register("Ogre", UnitLooks.Ogre);
-        catalog.Register("Runner", EnemyKindLooks.Runner);
-        catalog.Register("Ironclad", EnemyKindLooks.Ironclad);
-        catalog.Register("Troll", EnemyKindLooks.Troll);
+        catalog.Register("Runner", UnitLooks.Runner);
+        catalog.Register("Ironclad", UnitLooks.Ironclad);
+        catalog.Register("Troll", UnitLooks.Troll);
         catalog.Register("GoldPiece", GoldContent.GoldPiece);
         catalog.Register("PlayerPistol", WeaponLooks.Pistol);
         catalog.Register("PlayerRifle", WeaponLooks.Rifle);

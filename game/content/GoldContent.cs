@@ -25,14 +25,33 @@ public static class GoldContent
 
     private static readonly Material GoldFace = new("gold-face", Color.FromHex("#FFE07A")) { Emission = Color.FromHex("#4A3800") };
 
+    // PERF: ten sides read as round at the size a coin is seen, and a full stack is two hundred of them: a third
+    // of the triangles of two primitive cylinders. White, so the materials (the face's glow) colour them.
+    private static readonly Mesh CoinMesh = new LowPoly().Prism(new Vector3(0f, -0.04f, 0f), 0.22f, 0.22f, 0.08f, 10, Color.White).Build("gold-coin");
+
+    // The raised face on both sides, just proud of the coin's own.
+    private static readonly Mesh FaceMesh = new LowPoly()
+        .Disc(new Vector3(0f, 0.047f, 0f), 0.15f, 10, Color.White)
+        .Disc(new Vector3(0f, -0.037f, 0f), 0.15f, 10, Color.White, up: false)
+        .Build("gold-face");
+
+    private static void Part(Transform parent, string name, Mesh mesh, Material material, bool castShadows)
+    {
+        var part = Shapes.Empty(parent, name, Vector3.Zero);
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.CastShadows = castShadows;
+    }
+
     /// <summary>A flat coin with a body, a solid box and a pickup sphere; pooled and thrown by killed enemies.</summary>
     public static GameObject GoldPiece()
     {
         var root = GameObject.CreateTemplate("GoldPiece");
         root.Layer = GameLayers.Gold;
         // Centred on its origin, so the ground test below reaches the floor however the coin has landed.
-        Shapes.Part(root.Transform, "Coin", PrimitiveShape.Cylinder, Palette.Gold, Vector3.Zero, new Vector3(0.44f, 0.04f, 0.44f));
-        Shapes.Part(root.Transform, "Face", PrimitiveShape.Cylinder, GoldFace, new Vector3(0f, 0.005f, 0f), new Vector3(0.3f, 0.042f, 0.3f), castShadows: false);
+        Part(root.Transform, "Coin", CoinMesh, Palette.Gold, castShadows: true);
+        Part(root.Transform, "Face", FaceMesh, GoldFace, castShadows: false);
         var solid = root.AddComponent<BoxCollider>();
         solid.Size = new Vector3(0.42f, 0.08f, 0.42f);
         var trigger = root.AddComponent<SphereCollider>();

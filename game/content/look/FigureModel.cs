@@ -18,10 +18,16 @@ public static class FigureModel
     public const string ArmLeftPath = "Model/ArmL";
     public const string ArmRightPath = "Model/ArmR";
 
-    /// <summary>The colours and proportions of one kind of figure.</summary>
+    /// <summary>
+    /// The colours, proportions and gear of one kind of figure: <paramref name="Lean"/> tips the body forward (degrees),
+    /// and a band round the head, a helmet with a crest, a shield held before it and the club's colour are worn when given.
+    /// </summary>
     public sealed record Kind(
         string Name, Color Skin, Color Cloth, Color Trim, Color Dark,
-        float Width, float HeadSize, float Height, bool Ears, bool Horns, bool Tusks, bool Club, bool Hair);
+        float Width, float HeadSize, float Height, bool Ears, bool Horns, bool Tusks, bool Club, bool Hair,
+        float Lean = 0f, Color? Band = null, Color? Helmet = null, Color? Shield = null, Color? ClubColor = null);
+
+    private static readonly Color Wood = new(0.45f, 0.29f, 0.16f);
 
     private static readonly Dictionary<string, (Mesh Body, Mesh Leg, Mesh Arm, Mesh ArmWithClub)> Meshes = new();
 
@@ -35,20 +41,24 @@ public static class FigureModel
         var model = Shapes.Empty(root, "Model", Vector3.Zero).Transform;
         model.LocalScale = new Vector3(scale);
         float hip = 0.42f * kind.Height, shoulder = 0.9f * kind.Height;
-        Mesh(model, "Body", m.Body, Vector3.Zero);
+        // A leaning body carries its shoulders forward with it.
+        var shoulderShift = Vector3.Transform(new Vector3(0f, shoulder - hip, 0f), Tilt(kind)) - new Vector3(0f, shoulder - hip, 0f);
+        // The body lays the figure's one contact disc; the limbs swing over it.
+        Mesh(model, "Body", m.Body, Vector3.Zero, contact: true);
         Mesh(model, "LegL", m.Leg, new Vector3(-0.14f * kind.Width, hip, 0f));
         Mesh(model, "LegR", m.Leg, new Vector3(0.14f * kind.Width, hip, 0f));
-        Mesh(model, "ArmL", m.Arm, new Vector3(-0.36f * kind.Width, shoulder, 0f));
-        Mesh(model, "ArmR", kind.Club ? m.ArmWithClub : m.Arm, new Vector3(0.36f * kind.Width, shoulder, 0f));
+        Mesh(model, "ArmL", m.Arm, new Vector3(-0.36f * kind.Width, shoulder, 0f) + shoulderShift);
+        Mesh(model, "ArmR", kind.Club ? m.ArmWithClub : m.Arm, new Vector3(0.36f * kind.Width, shoulder, 0f) + shoulderShift);
         return model;
     }
 
-    private static void Mesh(Transform parent, string name, Mesh mesh, Vector3 at)
+    private static void Mesh(Transform parent, string name, Mesh mesh, Vector3 at, bool contact = false)
     {
         var part = Shapes.Empty(parent, name, at);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = LowPoly.Material;
+        renderer.ContactShadow = contact;
     }
 
     private static (Mesh Body, Mesh Leg, Mesh Arm, Mesh ArmWithClub) MeshesOf(Kind k)
@@ -63,40 +73,65 @@ public static class FigureModel
         }
     }
 
+    private static Quaternion Tilt(Kind k) => MathUtil.Euler(k.Lean, 0f, 0f);
+
+    // PERF: faces nobody sees are left out (the caps inside the body, the backs of the eyes): a crowd is drawn
+    // two hundred times a frame, by a software rasteriser whose triangle setup is what it waits on.
     private static Mesh BodyMesh(Kind k)
     {
         float w = k.Width, h = k.Height, head = k.HeadSize;
         var b = new LowPoly();
-        // Torso: a tapered eight-sided barrel, with a belt.
-        b.Prism(new Vector3(0f, 0.4f * h, 0f), 0.3f * w, 0.25f * w, 0.55f * h, 8, k.Cloth, depth: 0.8f);
-        b.Prism(new Vector3(0f, 0.42f * h, 0f), 0.315f * w, 0.3f * w, 0.1f * h, 8, k.Trim, depth: 0.82f);
+        // Torso: a tapered eight-sided barrel, with a belt; the head closes its top, the legs its foot.
+        b.Prism(new Vector3(0f, 0.4f * h, 0f), 0.3f * w, 0.25f * w, 0.55f * h, 8, k.Cloth, depth: 0.8f, caps: false);
+        b.Prism(new Vector3(0f, 0.42f * h, 0f), 0.315f * w, 0.3f * w, 0.1f * h, 8, k.Trim, depth: 0.82f, caps: false);
         // Head: a big faceted ball, eyes and brows towards +Z.
         float hy = 0.95f * h + 0.3f * head;
         b.Ball(new Vector3(0f, hy, 0.02f), new Vector3(0.34f, 0.31f, 0.32f) * head, k.Skin, 8, 5);
-        b.Box(new Vector3(-0.12f * head, hy + 0.03f * head, 0.29f * head), new Vector3(0.11f, 0.1f, 0.05f) * head, Color.White);
-        b.Box(new Vector3(0.12f * head, hy + 0.03f * head, 0.29f * head), new Vector3(0.11f, 0.1f, 0.05f) * head, Color.White);
-        b.Box(new Vector3(-0.12f * head, hy + 0.02f * head, 0.315f * head), new Vector3(0.055f, 0.06f, 0.03f) * head, k.Dark);
-        b.Box(new Vector3(0.12f * head, hy + 0.02f * head, 0.315f * head), new Vector3(0.055f, 0.06f, 0.03f) * head, k.Dark);
-        b.Box(new Vector3(0f, hy + 0.13f * head, 0.28f * head), new Vector3(0.34f, 0.05f, 0.05f) * head, k.Dark, MathUtil.Euler(0f, 0f, 0f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            b.Panel(new Vector3(side * 0.12f * head, hy + 0.03f * head, 0.315f * head), new Vector2(0.11f, 0.1f) * head, Color.White);
+            b.Panel(new Vector3(side * 0.12f * head, hy + 0.02f * head, 0.33f * head), new Vector2(0.055f, 0.06f) * head, k.Dark);
+        }
+        if (k.Helmet is null)
+            b.Panel(new Vector3(0f, hy + 0.13f * head, 0.305f * head), new Vector2(0.34f, 0.05f) * head, k.Dark);
         // A nose pointing forward.
-        b.Prism(new Vector3(0f, hy - 0.05f * head, 0.28f * head), 0.06f * head, 0f, 0.12f * head, 4, k.Skin, MathUtil.Euler(90f, 0f, 0f));
+        b.Prism(new Vector3(0f, hy - 0.05f * head, 0.28f * head), 0.06f * head, 0f, 0.12f * head, 4, k.Skin, MathUtil.Euler(90f, 0f, 0f), caps: false);
         if (k.Ears)
         {
-            b.Prism(new Vector3(-0.3f * head, hy + 0.04f * head, 0f), 0.08f * head, 0f, 0.3f * head, 4, k.Skin, MathUtil.Euler(0f, 0f, 75f), depth: 0.4f);
-            b.Prism(new Vector3(0.3f * head, hy + 0.04f * head, 0f), 0.08f * head, 0f, 0.3f * head, 4, k.Skin, MathUtil.Euler(0f, 0f, -75f), depth: 0.4f);
+            b.Prism(new Vector3(-0.3f * head, hy + 0.04f * head, 0f), 0.08f * head, 0f, 0.3f * head, 4, k.Skin, MathUtil.Euler(0f, 0f, 75f), depth: 0.4f, caps: false);
+            b.Prism(new Vector3(0.3f * head, hy + 0.04f * head, 0f), 0.08f * head, 0f, 0.3f * head, 4, k.Skin, MathUtil.Euler(0f, 0f, -75f), depth: 0.4f, caps: false);
         }
         if (k.Horns)
         {
-            b.Prism(new Vector3(-0.18f * head, hy + 0.22f * head, 0f), 0.07f * head, 0f, 0.26f * head, 5, k.Trim, MathUtil.Euler(0f, 0f, 25f));
-            b.Prism(new Vector3(0.18f * head, hy + 0.22f * head, 0f), 0.07f * head, 0f, 0.26f * head, 5, k.Trim, MathUtil.Euler(0f, 0f, -25f));
+            b.Prism(new Vector3(-0.18f * head, hy + 0.22f * head, 0f), 0.07f * head, 0f, 0.26f * head, 5, k.Trim, MathUtil.Euler(0f, 0f, 25f), caps: false);
+            b.Prism(new Vector3(0.18f * head, hy + 0.22f * head, 0f), 0.07f * head, 0f, 0.26f * head, 5, k.Trim, MathUtil.Euler(0f, 0f, -25f), caps: false);
         }
         if (k.Tusks)
         {
-            b.Prism(new Vector3(-0.1f * head, hy - 0.16f * head, 0.26f * head), 0.035f * head, 0f, 0.12f * head, 4, Color.White);
-            b.Prism(new Vector3(0.1f * head, hy - 0.16f * head, 0.26f * head), 0.035f * head, 0f, 0.12f * head, 4, Color.White);
+            b.Prism(new Vector3(-0.1f * head, hy - 0.16f * head, 0.26f * head), 0.035f * head, 0f, 0.12f * head, 4, Color.White, caps: false);
+            b.Prism(new Vector3(0.1f * head, hy - 0.16f * head, 0.26f * head), 0.035f * head, 0f, 0.12f * head, 4, Color.White, caps: false);
         }
         if (k.Hair)
             b.Ball(new Vector3(0f, hy + 0.12f * head, -0.05f * head), new Vector3(0.36f, 0.22f, 0.33f) * head, k.Dark, 8, 4);
+        if (k.Band is { } band)
+        {
+            b.Prism(new Vector3(0f, hy + 0.06f * head, 0.02f), 0.345f * head, 0.335f * head, 0.08f * head, 8, band, caps: false);
+            b.Box(new Vector3(0f, hy + 0.08f * head, -0.42f * head), new Vector3(0.08f, 0.06f, 0.3f) * head, band);
+        }
+        if (k.Helmet is { } steel)
+        {
+            b.Ball(new Vector3(0f, hy + 0.1f * head, 0f), new Vector3(0.38f, 0.27f, 0.36f) * head, steel, 8, 4);
+            b.Box(new Vector3(0f, hy + 0.36f * head, 0f), new Vector3(0.06f, 0.12f, 0.5f) * head, k.Cloth);
+        }
+        if (k.Shield is { } paint)
+        {
+            // Held before the left side, turned a little outwards, with a steel boss.
+            var turn = MathUtil.Euler(0f, 15f, 0f);
+            b.Box(new Vector3(-0.32f * w, 0.65f * h, 0.42f), new Vector3(0.5f * w, 0.7f * h, 0.08f), paint, turn);
+            b.Ball(new Vector3(-0.33f * w, 0.67f * h, 0.47f), new Vector3(0.08f * w), k.Cloth, 6, 3);
+        }
+        if (k.Lean != 0f)
+            b.Turn(Tilt(k), new Vector3(0f, 0.42f * h, 0f));
         return b.Build(k.Name + "-body");
     }
 
@@ -118,7 +153,7 @@ public static class FigureModel
         b.Box(new Vector3(0f, -0.17f * h, 0f), new Vector3(0.11f * k.Width, 0.34f * h, 0.12f), k.Skin);
         if (club)
         {
-            b.Prism(new Vector3(0f, -0.36f * h, 0.02f), 0.04f, 0.09f, 0.5f * h, 6, new Color(0.45f, 0.29f, 0.16f), MathUtil.Euler(70f, 0f, 0f));
+            b.Prism(new Vector3(0f, -0.36f * h, 0.02f), 0.04f, 0.09f, 0.5f * h, 6, k.ClubColor ?? Wood, MathUtil.Euler(70f, 0f, 0f));
         }
         return b.Build(k.Name + (club ? "-arm-club" : "-arm"));
     }

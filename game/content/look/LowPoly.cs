@@ -67,7 +67,7 @@ public sealed class LowPoly
     /// radius <paramref name="radius"/> at the foot and <paramref name="topRadius"/> at the top (0 makes a cone),
     /// squashed by <paramref name="depth"/> along z.
     /// </summary>
-    public LowPoly Prism(Vector3 bottom, float radius, float topRadius, float height, int sides, Color color, Quaternion? rotation = null, float depth = 1f)
+    public LowPoly Prism(Vector3 bottom, float radius, float topRadius, float height, int sides, Color color, Quaternion? rotation = null, float depth = 1f, bool caps = true)
     {
         var r = rotation ?? Quaternion.Identity;
         var centre = bottom + Vector3.Transform(new Vector3(0f, height * 0.5f, 0f), r);
@@ -87,13 +87,48 @@ public sealed class LowPoly
             if (topRadius > 1e-4f)
             {
                 Quad(a0, a1, b1, b0, centre, color);
-                Triangle(top, b0, b1, centre, color);
+                if (caps)
+                    Triangle(top, b0, b1, centre, color);
             }
             else
             {
                 Triangle(a0, a1, top, centre, color);
             }
-            Triangle(foot, a0, a1, centre, color);
+            if (caps)
+                Triangle(foot, a0, a1, centre, color);
+        }
+        return this;
+    }
+
+    /// <summary>A flat rectangle facing +Z (the figure's front), <paramref name="size"/> wide (x) and high (y): eyes, brows.</summary>
+    public LowPoly Panel(Vector3 centre, Vector2 size, Color color)
+    {
+        var u = new Vector3(size.X * 0.5f, 0f, 0f);
+        var v = new Vector3(0f, size.Y * 0.5f, 0f);
+        Quad(centre - u - v, centre + u - v, centre + u + v, centre - u + v, centre - Vector3.UnitZ, color);
+        return this;
+    }
+
+    /// <summary>A flat disc of <paramref name="sides"/> sides round <paramref name="centre"/>, facing up or down.</summary>
+    public LowPoly Disc(Vector3 centre, float radius, int sides, Color color, bool up = true)
+    {
+        var inside = centre - (up ? Vector3.UnitY : -Vector3.UnitY);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            Triangle(centre, centre + new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * radius,
+                centre + new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * radius, inside, color);
+        }
+        return this;
+    }
+
+    /// <summary>Turns everything added so far by <paramref name="rotation"/> about <paramref name="pivot"/>.</summary>
+    public LowPoly Turn(Quaternion rotation, Vector3 pivot)
+    {
+        for (int i = 0; i < vertices.Count; i++)
+        {
+            vertices[i] = pivot + Vector3.Transform(vertices[i] - pivot, rotation);
+            normals[i] = Vector3.Transform(normals[i], rotation);
         }
         return this;
     }
@@ -151,8 +186,38 @@ public sealed class LowPoly
 
     private void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 inside, Color color)
     {
-        Triangle(a, b, c, inside, color);
-        Triangle(a, c, d, inside, color);
+        var n1 = Vector3.Cross(b - a, c - a);
+        var n2 = Vector3.Cross(c - a, d - a);
+        if (n1.LengthSquared() < 1e-12f || n2.LengthSquared() < 1e-12f || Vector3.Dot(Vector3.Normalize(n1), Vector3.Normalize(n2)) < 0.9999f)
+        {
+            Triangle(a, b, c, inside, color);
+            Triangle(a, c, d, inside, color);
+            return;
+        }
+        // PERF: a flat quad shares its corners between its two triangles: a third fewer vertices to shade, and the
+        // software rasteriser's vertex stage is what a crowd on screen waits for.
+        var n = Vector3.Normalize(n1 + n2);
+        if (Vector3.Dot(n, (a + b + c + d) * 0.25f - inside) < 0f)
+        {
+            (b, d) = (d, b);
+            n = -n;
+        }
+        int start = vertices.Count;
+        vertices.Add(a);
+        vertices.Add(b);
+        vertices.Add(c);
+        vertices.Add(d);
+        for (int i = 0; i < 4; i++)
+        {
+            normals.Add(n);
+            colors.Add(color);
+        }
+        indices.Add(start);
+        indices.Add(start + 1);
+        indices.Add(start + 2);
+        indices.Add(start);
+        indices.Add(start + 2);
+        indices.Add(start + 3);
     }
 
     // One flat facet, wound so its normal points away from the solid's centre (the engine's front side).

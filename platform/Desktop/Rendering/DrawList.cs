@@ -33,7 +33,7 @@ internal sealed class DrawList
     /// <summary>The soft dark disc drawn under each shadow caster.</summary>
     public Material BlobMaterial { get; } = new("Ground contact", new EngineColor(0.05f, 0.06f, 0.1f, 0.5f)) { Unlit = true, Transparent = true };
 
-    /// <summary>This frame's opaque groups, each with at least one matrix.</summary>
+    /// <summary>This frame's opaque groups, each with at least one matrix in view or one caster in the sun's box.</summary>
     public IReadOnlyList<DrawBatch> Opaque => opaque;
 
     /// <summary>This frame's transparent surfaces, farthest first.</summary>
@@ -42,14 +42,25 @@ internal sealed class DrawList
     /// <summary>One disc per shadow caster near the floor.</summary>
     public DrawBatch Blobs { get; }
 
-    /// <summary>Sorts the active renderers for a camera at <paramref name="eye"/> under a sun shining along <paramref name="sun"/>.</summary>
-    public void Build(Vector3 eye, Vector3 sun)
+    /// <summary>Renderers left out of the last build: wholly outside the view and casting nothing into the shadow box.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>Sorts every active renderer, culling nothing (a camera at <paramref name="eye"/>, a sun along <paramref name="sun"/>).</summary>
+    public void Build(Vector3 eye, Vector3 sun) => Build(eye, sun, Frustum.Everything, Frustum.Everything);
+
+    /// <summary>
+    /// Sorts the active renderers for a camera at <paramref name="eye"/> under a sun shining along <paramref name="sun"/>:
+    /// a surface is drawn when its box reaches into <paramref name="view"/>, and casts into the shadow map when it
+    /// reaches into <paramref name="shadow"/> (the sun's box, which holds casters standing outside the view).
+    /// </summary>
+    public void Build(Vector3 eye, Vector3 sun, in Frustum view, in Frustum shadow)
     {
         for (int i = 0; i < opaque.Count; i++)
             opaque[i].Clear();
         opaque.Clear();
         transparent.Clear();
         Blobs.Clear();
+        CulledCount = 0;
         blobShift = new Vector2(sun.X, sun.Z) / MathF.Max(0.5f, -sun.Y) * 0.35f;
         var renderers = RenderRegistry.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -60,29 +71,41 @@ internal sealed class DrawList
             if (mesh is null || material is null)
                 continue;
             var world = r.Transform.LocalToWorldMatrix;
+            var (centre, extents) = Frustum.WorldBox(mesh, world);
+            bool seen = view.Intersects(centre, extents);
             if (IsTransparent(material))
             {
-                transparent.Add(new TransparentItem(mesh, material, RenderMatrices.ToRaylib(world), Vector3.DistanceSquared(eye, world.Translation)));
+                if (seen)
+                    transparent.Add(new TransparentItem(mesh, material, RenderMatrices.ToRaylib(world), Vector3.DistanceSquared(eye, world.Translation)));
+                else
+                    CulledCount++;
+                continue;
+            }
+            var scale = r.Transform.LossyScale;
+            float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            // PERF: a part smaller than this (an eye, a button) casts nothing worth its triangles in the map.
+            bool casts = r.CastShadows && largest >= MinCasterSize;
+            bool castsIntoMap = casts && shadow.Intersects(centre, extents);
+            if (!seen && !castsIntoMap)
+            {
+                CulledCount++;
                 continue;
             }
             var key = new BatchKey(mesh, material);
             if (!batches.TryGetValue(key, out var batch))
                 batches[key] = batch = new DrawBatch(mesh, material);
-            if (batch.Count == 0)
+            if (batch.Count == 0 && batch.CasterCount == 0)
                 opaque.Add(batch);
             var matrix = RenderMatrices.ToRaylib(world);
-            batch.Add(matrix);
-            var scale = r.Transform.LossyScale;
-            batch.Extent = MathF.Max(batch.Extent, MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) * MeshSize(mesh));
-            if (r.CastShadows)
+            if (seen)
             {
-                // PERF: a part smaller than this (an eye, a button) casts nothing worth its triangles in the map.
-                if (MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) >= MinCasterSize)
-                {
-                    batch.AddCaster(matrix);
-                    AddBlob(mesh, world.Translation, scale);
-                }
+                batch.Add(matrix);
+                batch.Extent = MathF.Max(batch.Extent, largest * MeshSize(mesh));
             }
+            if (castsIntoMap)
+                batch.AddCaster(matrix);
+            if (casts && r.ContactShadow && mesh.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Quad))
+                AddBlob(centre, extents, view);
         }
         // PERF: small things first, the ground last: behind a crowd most of the floor then fails the depth test
         // before its (shadow-sampling) colour is worked out.
@@ -91,21 +114,25 @@ internal sealed class DrawList
         DropIdleBatches();
     }
 
-    private void AddBlob(Mesh mesh, Vector3 position, Vector3 scale)
+    // A disc under the box round centre with half-sides extents, if that box stands near the floor and the disc is in view.
+    private void AddBlob(Vector3 centre, Vector3 extents, in Frustum view)
     {
-        if (mesh.Shape is PrimitiveShape.Plane or PrimitiveShape.Quad)
+        // Flat things lie on the ground rather than stand on it.
+        if (extents.Y < 1e-3f)
             return;
-        float halfHeight = mesh.Shape is PrimitiveShape.Capsule or PrimitiveShape.Cylinder ? 1f : 0.5f;
-        float bottom = mesh.Shape == PrimitiveShape.Cone ? position.Y : position.Y - halfHeight * MathF.Abs(scale.Y);
-        float height = bottom - FloorHeight;
+        float height = centre.Y - extents.Y - FloorHeight;
         if (height < -0.25f || height > 4f)
             return;
         // Higher objects cast a smaller contact shadow, so floating things read as floating.
-        float radius = 0.8f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * (1f - 0.5f * Math.Clamp(height / 4f, 0f, 1f));
-        float planeScale = radius * 2f / 10f;
+        // Sized by the mean of width and depth: ears or a club held out widen a figure's box but not its footing,
+        // and every blended pixel of a disc costs the software rasteriser.
+        float radius = 0.8f * (extents.X + extents.Z) * (1f - 0.5f * Math.Clamp(height / 4f, 0f, 1f));
         // Pushed a little away from the sun, so the disc peeks out on the shadow side like a real shadow would.
-        var centre = new Vector2(position.X, position.Z) + blobShift * MathF.Min(position.Y - FloorHeight, 3f);
-        var world = Matrix4x4.CreateScale(planeScale, 1f, planeScale) * Matrix4x4.CreateTranslation(centre.X, FloorHeight + 0.015f, centre.Y);
+        var at = new Vector2(centre.X, centre.Z) + blobShift * MathF.Min(centre.Y - FloorHeight, 3f);
+        if (!view.Intersects(new Vector3(at.X, FloorHeight, at.Y), new Vector3(radius, 0.02f, radius)))
+            return;
+        float planeScale = radius * 2f / 10f;
+        var world = Matrix4x4.CreateScale(planeScale, 1f, planeScale) * Matrix4x4.CreateTranslation(at.X, FloorHeight + 0.015f, at.Y);
         Blobs.Add(RenderMatrices.ToRaylib(world));
     }
 
@@ -113,7 +140,7 @@ internal sealed class DrawList
     {
         foreach (var (key, batch) in batches)
         {
-            if (batch.Count > 0)
+            if (batch.Count > 0 || batch.CasterCount > 0)
                 batch.IdleFrames = 0;
             else if (++batch.IdleFrames > IdleFramesBeforeDrop)
                 dropped.Add(key);

@@ -8,7 +8,8 @@ internal sealed unsafe class LitProgram : IDisposable
 {
     private readonly int tint, lightDir, lightColor, ambient, emission, extraLight, unlit, opacity, lightViewProjection, shadowParams;
 
-    public LitProgram(Shader shader, bool instanced)
+    /// <summary>A compiled program; an unshadowed one has no shadow inputs and ignores <see cref="SetShadow"/>.</summary>
+    public LitProgram(Shader shader, bool instanced, bool shadowed)
     {
         if (!Raylib.IsShaderValid(shader))
             throw new InvalidOperationException("The lit shader did not compile; see raylib's log above.");
@@ -25,7 +26,9 @@ internal sealed unsafe class LitProgram : IDisposable
         if (!instanced)
         {
             Require(Shader.Locs[(int)ShaderLocationIndex.MatrixNormal], "matNormal");
-            Require(Shader.Locs[(int)ShaderLocationIndex.MatrixModel], "matModel");
+            // Without shadows nothing needs the world position, and the compiler drops the model matrix.
+            if (shadowed)
+                Require(Shader.Locs[(int)ShaderLocationIndex.MatrixModel], "matModel");
         }
         tint = Uniform("tint");
         lightDir = Uniform("lightDir");
@@ -35,17 +38,24 @@ internal sealed unsafe class LitProgram : IDisposable
         extraLight = Uniform("extraLight");
         unlit = Uniform("unlit");
         opacity = Uniform("opacity");
-        lightViewProjection = Uniform("lightVP");
-        shadowParams = Uniform("shadowParams");
-        // raylib binds a material's occlusion map to its own texture slot on every draw and points the slot's
-        // sampler at it: that slot carries the shadow map.
-        Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Uniform("shadowMap");
+        Shadowed = shadowed;
+        if (shadowed)
+        {
+            lightViewProjection = Uniform("lightVP");
+            shadowParams = Uniform("shadowParams");
+            // raylib binds a material's occlusion map to its own texture slot on every draw and points the slot's
+            // sampler at it: that slot carries the shadow map.
+            Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Uniform("shadowMap");
+        }
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         Material = material;
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether this program samples a shadow map.</summary>
+    public bool Shadowed { get; }
 
     /// <summary>A raylib material carrying this shader; the surface's own values go in as uniforms.</summary>
     public Material Material { get; }
@@ -63,6 +73,8 @@ internal sealed unsafe class LitProgram : IDisposable
     /// </summary>
     public void SetShadow(uint depthTexture, int size, in Matrix4x4 viewProjection, float texel, float bias)
     {
+        if (!Shadowed)
+            return;
         Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = new Texture2D
         {
             Id = depthTexture != 0 ? depthTexture : Rlgl.GetTextureIdDefault(),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Desktop.Rendering;
@@ -77,6 +78,9 @@ internal sealed class LitShaders : IDisposable
         // 1 in full sun, 0 in full shadow; four taps half a texel around the point soften the edge.
         float Sunlit(vec3 n, float facing)
         {
+        #ifndef SHADOWS
+            return 1.0;
+        #else
             if (shadowParams.x <= 0.0)
                 return 1.0;
             // Pushed out along the normal, more on slopes, so a surface never shadows itself.
@@ -93,6 +97,7 @@ internal sealed class LitShaders : IDisposable
                 texture(shadowMap, s.xy + vec2(-t, t)).r,
                 texture(shadowMap, s.xy + vec2(t, t)).r);
             return dot(step(vec4(z), d), vec4(0.25));
+        #endif
         }
 
         void main()
@@ -114,17 +119,43 @@ internal sealed class LitShaders : IDisposable
 
     public LitShaders()
     {
-        SingleProgram = new LitProgram(Raylib.LoadShaderFromMemory(Single, Fragment), instanced: false);
-        InstancedProgram = new LitProgram(Raylib.LoadShaderFromMemory(Instanced, Fragment), instanced: true);
+        SingleProgram = new LitProgram(Raylib.LoadShaderFromMemory(Single, Shadowed), instanced: false, shadowed: true);
+        InstancedProgram = new LitProgram(Raylib.LoadShaderFromMemory(Instanced, Shadowed), instanced: true, shadowed: true);
+        SingleUnshadowed = new LitProgram(Raylib.LoadShaderFromMemory(Single, Fragment), instanced: false, shadowed: false);
+        InstancedUnshadowed = new LitProgram(Raylib.LoadShaderFromMemory(Instanced, Fragment), instanced: true, shadowed: false);
     }
+
+    // PERF: a software rasteriser runs both sides of a branch for a block of pixels, so without a shadow map the
+    // shadow taps are compiled out rather than skipped.
+    private static string Shadowed => Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS\n");
 
     public LitProgram SingleProgram { get; }
 
     public LitProgram InstancedProgram { get; }
 
+    /// <summary>The single program without the shadow map's taps, for frames drawn without one.</summary>
+    public LitProgram SingleUnshadowed { get; }
+
+    /// <summary>The instanced program without the shadow map's taps.</summary>
+    public LitProgram InstancedUnshadowed { get; }
+
+    /// <summary>The programs for a view with or without a shadow map.</summary>
+    public (LitProgram Single, LitProgram Instanced) For(bool shadowed) =>
+        shadowed ? (SingleProgram, InstancedProgram) : (SingleUnshadowed, InstancedUnshadowed);
+
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambientColor)
+    {
+        SingleProgram.SetLight(direction, color, ambientColor);
+        InstancedProgram.SetLight(direction, color, ambientColor);
+        SingleUnshadowed.SetLight(direction, color, ambientColor);
+        InstancedUnshadowed.SetLight(direction, color, ambientColor);
+    }
+
     public void Dispose()
     {
         SingleProgram.Dispose();
         InstancedProgram.Dispose();
+        SingleUnshadowed.Dispose();
+        InstancedUnshadowed.Dispose();
     }
 }

@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
 
     private readonly LitShaders shaders = new();
+    private LitProgram single = null!, instanced = null!;
     private readonly BlobProgram blobProgram = new();
     private readonly GpuMeshCache meshes = new();
     private readonly DrawList list = new();
@@ -67,20 +68,25 @@ public sealed class SceneRenderer : IDisposable
     public void Render(Vector2 screen)
     {
         InstancedCalls = SingleCalls = 0;
+        Triangles = 0;
         ShadowsDrawn = false;
         var camera = Camera.Main;
         var (sun, sunColor, ambient) = Sun();
-        list.Build(camera?.Transform.Position ?? Vector3.Zero, sun);
-        shaders.SingleProgram.SetLight(sun, sunColor, ambient);
-        shaders.InstancedProgram.SetLight(sun, sunColor, ambient);
-        if (camera is not null && shadowMap is not null && UseShadowMaps)
-            ShadowsDrawn = DrawShadowMap(camera, screen.X / MathF.Max(1f, screen.Y), sun);
-        if (!ShadowsDrawn)
+        float aspect = screen.X / MathF.Max(1f, screen.Y);
+        bool shadows = camera is not null && shadowMap is not null && UseShadowMaps;
+        var (shadowView, shadowProjection) = shadows ? ShadowFit.Fit(camera!, aspect, sun, shadowMap!.Size) : (Matrix4x4.Identity, Matrix4x4.Identity);
+        list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), shadows ? new Frustum(shadowView * shadowProjection) : Frustum.Everything);
+        Phase("build");
+        shaders.SetLight(sun, sunColor, ambient);
+        if (shadows)
+            ShadowsDrawn = DrawShadowMap(shadowView, shadowProjection);
+        (single, instanced) = shaders.For(ShadowsDrawn);
+        Phase("shadow");
+        if (DrawTextureCameras(sun))
         {
-            shaders.SingleProgram.SetShadow(0, 1, Matrix4x4.Identity, 0f, 0f);
-            shaders.InstancedProgram.SetShadow(0, 1, Matrix4x4.Identity, 0f, 0f);
+            // The texture cameras sorted the list for their own views; the screen's is sorted again.
+            list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), Frustum.Everything);
         }
-        DrawTextureCameras();
         targets.EndFrame();
 
         if (camera is null)
@@ -89,13 +95,41 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ToRaylib(camera.Background));
-        DrawView(camera, screen.X / MathF.Max(1f, screen.Y), withEffects: true);
+        DrawView(camera, aspect, withEffects: true);
     }
 
-    private bool DrawShadowMap(Camera camera, float aspect, Vector3 sun)
+    /// <summary>
+    /// Told the name of each stage of a frame as it is issued ("build", "shadow", "opaque", "blobs", "transparent",
+    /// "effects"), with rlgl's batch flushed first, so a benchmark can time the stages; null in the game.
+    /// </summary>
+    public Action<string>? StageIssued { get; set; }
+
+    private void Phase(string stage)
+    {
+        if (StageIssued is null)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        StageIssued(stage);
+    }
+
+    /// <summary>Triangles sent to the GPU in the last frame, shadow map included.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>The last frame's sorted drawing, for a benchmark that draws the same instances by hand.</summary>
+    internal DrawList List => list;
+
+    /// <summary>The GPU copies of the meshes drawn so far.</summary>
+    internal GpuMeshCache Meshes => meshes;
+
+    /// <summary>Renderers culled from the screen's view (and the shadow box) in the last frame.</summary>
+    public int Culled => list.CulledCount;
+
+    private static Frustum ViewOf(Camera? camera, float aspect) =>
+        camera is null ? Frustum.Everything : new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+
+    private bool DrawShadowMap(in Matrix4x4 view, in Matrix4x4 projection)
     {
         var map = shadowMap!;
-        var (view, projection) = ShadowFit.Fit(camera, aspect, sun, map.Size);
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(map.Target);
         Rlgl.ClearScreenBuffers();
@@ -144,6 +178,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (batch.CasterCount == 0 || !meshes.TryGet(batch.Mesh, out var gpu))
             return;
+        Triangles += (long)gpu.TriangleCount * batch.CasterCount;
         if (batch.CasterCount == 1)
         {
             Raylib.DrawMesh(gpu, map.Single, batch.Casters[0]);
@@ -155,21 +190,27 @@ public sealed class SceneRenderer : IDisposable
         InstancedCalls++;
     }
 
-    private void DrawTextureCameras()
+    // Each camera drawing into a texture sees through its own view; true when any did (the list is then theirs).
+    private bool DrawTextureCameras(Vector3 sun)
     {
+        bool drew = false;
         var cameras = RenderRegistry.ActiveCameras;
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
             if (camera.TargetTexture is not { } texture)
                 continue;
+            float aspect = texture.Width / (float)texture.Height;
+            list.Build(camera.Transform.Position, sun, ViewOf(camera, aspect), Frustum.Everything);
+            drew = true;
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(targets.Get(texture));
             Raylib.ClearBackground(ToRaylib(camera.Background));
-            DrawView(camera, texture.Width / (float)texture.Height, withEffects: false);
+            DrawView(camera, aspect, withEffects: false);
             Raylib.EndTextureMode();
             texture.MarkDrawn();
         }
+        return drew;
     }
 
     private void DrawView(Camera camera, float aspect, bool withEffects)
@@ -185,19 +226,23 @@ public sealed class SceneRenderer : IDisposable
         var opaque = list.Opaque;
         for (int i = 0; i < opaque.Count; i++)
             DrawBatch(opaque[i]);
+        Phase("opaque");
 
         Rlgl.DisableDepthMask();
         if (list.Blobs.Count > 0)
             DrawBlobs(list.Blobs);
+        Phase("blobs");
         var transparent = list.Transparent;
         for (int i = 0; i < transparent.Count; i++)
         {
             var item = transparent[i];
             DrawOne(item.Mesh, item.Material, item.Transform);
         }
+        Phase("transparent");
         if (withEffects && effectSources.Count > 0)
             DrawEffects(camera);
         Rlgl.EnableDepthMask();
+        Phase("effects");
 
         Rlgl.DrawRenderBatchActive();
         // Back to raylib's own state for the 2D drawing that follows: cull GL's back faces.
@@ -239,6 +284,9 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawBatch(DrawBatch batch)
     {
+        // Listed for its shadow only: every copy stands outside the view.
+        if (batch.Count == 0)
+            return;
         if (batch.Count == 1)
         {
             DrawOne(batch.Mesh, batch.Material, batch.Transforms[0]);
@@ -246,7 +294,8 @@ public sealed class SceneRenderer : IDisposable
         }
         if (!meshes.TryGet(batch.Mesh, out var gpu))
             return;
-        var program = shaders.InstancedProgram;
+        Triangles += (long)gpu.TriangleCount * batch.Count;
+        var program = instanced;
         SetSurface(program, batch.Material);
         // PERF: one instanced call per mesh and material; raylib makes a fresh instance buffer per call.
         fixed (Matrix4x4* transforms = batch.Transforms)
@@ -262,6 +311,7 @@ public sealed class SceneRenderer : IDisposable
         // Under a shadow map the disc only darkens the very contact, like light kept out from under a body.
         float alpha = ShadowsDrawn ? c.A * 0.45f : c.A;
         blobProgram.SetColour(new Vector4(c.R, c.G, c.B, alpha));
+        Triangles += (long)gpu.TriangleCount * blobs.Count;
         fixed (Matrix4x4* transforms = blobs.Transforms)
             Raylib.DrawMeshInstanced(gpu, blobProgram.Material, transforms, blobs.Count);
         InstancedCalls++;
@@ -271,7 +321,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (!meshes.TryGet(mesh, out var gpu))
             return;
-        var program = shaders.SingleProgram;
+        Triangles += gpu.TriangleCount;
+        var program = single;
         SetSurface(program, material);
         Raylib.DrawMesh(gpu, program.Material, transform);
         SingleCalls++;

@@ -40,6 +40,12 @@ public sealed class Mesh : Asset
 
     public int[] Indices { get; private set; } = Array.Empty<int>();
 
+    /// <summary>The corner of the mesh's box with the smallest coordinates, in the mesh's own space.</summary>
+    public Vector3 BoundsMin { get; private set; }
+
+    /// <summary>The corner of the mesh's box with the largest coordinates, in the mesh's own space.</summary>
+    public Vector3 BoundsMax { get; private set; }
+
     /// <summary>Increases each time the geometry changes, so the backend knows to upload it again.</summary>
     public int Version { get; private set; }
 
@@ -51,7 +57,10 @@ public sealed class Mesh : Asset
         lock (Primitives)
         {
             if (!Primitives.TryGetValue(shape, out var mesh))
-                Primitives[shape] = mesh = new Mesh { Shape = shape, Name = shape.ToString() };
+            {
+                var (min, max) = PrimitiveBounds(shape);
+                Primitives[shape] = mesh = new Mesh { Shape = shape, Name = shape.ToString(), BoundsMin = min, BoundsMax = max };
+            }
             return mesh;
         }
     }
@@ -85,8 +94,27 @@ public sealed class Mesh : Asset
         Indices = indices;
         Normals = normals ?? ComputeNormals(vertices, indices);
         Colors = colors ?? Array.Empty<Color>();
+        var lo = vertices.Length > 0 ? new Vector3(float.MaxValue) : Vector3.Zero;
+        var hi = vertices.Length > 0 ? new Vector3(float.MinValue) : Vector3.Zero;
+        foreach (var v in vertices)
+        {
+            lo = Vector3.Min(lo, v);
+            hi = Vector3.Max(hi, v);
+        }
+        BoundsMin = lo;
+        BoundsMax = hi;
         Version++;
     }
+
+    // The sizes the shapes are promised to have (see PrimitiveShape).
+    private static (Vector3 Min, Vector3 Max) PrimitiveBounds(PrimitiveShape shape) => shape switch
+    {
+        PrimitiveShape.Capsule or PrimitiveShape.Cylinder => (new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f)),
+        PrimitiveShape.Cone => (new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 1f, 0.5f)),
+        PrimitiveShape.Plane => (new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f)),
+        PrimitiveShape.Quad => (new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f)),
+        _ => (new Vector3(-0.5f), new Vector3(0.5f)),
+    };
 
     private static Vector3[] ComputeNormals(Vector3[] vertices, int[] indices)
     {

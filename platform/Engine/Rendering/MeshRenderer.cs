@@ -6,6 +6,7 @@ public sealed class MeshRenderer : Component
     [SerializeField] private Mesh? mesh;
     [SerializeField] private Material? material;
     [SerializeField] private bool castShadows = true;
+    [SerializeField] private bool contactShadow = true;
 
     public Mesh? Mesh
     {
@@ -24,6 +25,16 @@ public sealed class MeshRenderer : Component
     {
         get => castShadows;
         set => castShadows = value;
+    }
+
+    /// <summary>
+    /// Whether a shadow caster lays its own soft disc on the ground under it. The parts of one figure leave it to
+    /// the one part that stands for the whole, so a unit darkens the ground once, not once per limb.
+    /// </summary>
+    public bool ContactShadow
+    {
+        get => contactShadow;
+        set => contactShadow = value;
     }
 
     /// <summary>Gives this renderer a material of its own (a copy of the shared one) and returns it.</summary>

@@ -126,4 +126,103 @@ public class DrawListTests
             material.SetFloat(MaterialProperties.Opacity, opacityScale);
         Assert.Equal(blended, DrawList.IsTransparent(material));
     }
+
+    // A camera at the origin looking along +Z, 60 degrees high, on a square screen: at z = 10 the view reaches
+    // 5.77 to each side, at z = 10.5 6.06.
+    private static Frustum SquareView(out Camera camera)
+    {
+        camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        return new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(1f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(6.1f, 0f, 10f, true)]
+    [InlineData(-6.1f, 0f, 10f, true)]
+    [InlineData(0f, 6.1f, 10f, true)]
+    [InlineData(7f, 0f, 10f, false)]
+    [InlineData(0f, -7f, 10f, false)]
+    [InlineData(0f, 0f, -10f, false)]
+    [InlineData(0f, 0f, 600f, false)]
+    public void Only_what_reaches_into_the_view_is_drawn(float x, float y, float z, bool drawn)
+    {
+        using var host = new HeadlessHost();
+        Frustum view = default;
+        host.Load(() =>
+        {
+            view = SquareView(out _);
+            // Partly inside: a unit box whose centre is out of sight while one of its edges is in it.
+            Add("Box", Mesh.Primitive(PrimitiveShape.Box), new Material(), new Vector3(x, y, z), castShadows: false);
+        });
+        var list = new DrawList();
+        list.Build(Vector3.Zero, Sun, view, Frustum.Everything);
+        Assert.Equal(drawn ? 1 : 0, list.Opaque.Sum(b => b.Count));
+        Assert.Equal(drawn ? 0 : 1, list.CulledCount);
+    }
+
+    [Fact]
+    public void A_stretched_or_code_built_mesh_is_culled_by_its_own_box()
+    {
+        using var host = new HeadlessHost();
+        Frustum view = default;
+        var beam = Mesh.FromTriangles("Beam", [new(0f, 0f, 0f), new(20f, 0f, 0f), new(20f, 1f, 0f)], [0, 1, 2]);
+        host.Load(() =>
+        {
+            view = SquareView(out _);
+            // Its origin stands far out to the left; its triangle reaches back across the view.
+            Add("Beam", beam, new Material(), new Vector3(-15f, 0f, 10f), castShadows: false);
+            // Stretched long along x, its centre out of sight on the right.
+            Add("Wall", Mesh.Primitive(PrimitiveShape.Box), new Material(), new Vector3(10f, 0f, 10f), castShadows: false)
+                .Transform.LocalScale = new Vector3(10f, 1f, 1f);
+            // The same box unstretched stays out.
+            Add("Post", Mesh.Primitive(PrimitiveShape.Box), new Material(), new Vector3(10f, 0f, 12f), castShadows: false);
+        });
+        var list = new DrawList();
+        list.Build(Vector3.Zero, Sun, view, Frustum.Everything);
+        Assert.Equal(2, list.Opaque.Sum(b => b.Count));
+        Assert.Equal(1, list.CulledCount);
+    }
+
+    [Fact]
+    public void A_caster_out_of_view_still_casts_into_the_suns_box_and_lays_no_disc_in_sight()
+    {
+        using var host = new HeadlessHost();
+        Frustum view = default;
+        var stone = new Material("Stone");
+        host.Load(() =>
+        {
+            view = SquareView(out _);
+            Add("Behind", Mesh.Primitive(PrimitiveShape.Box), stone, new Vector3(0f, 0.5f, -3f));
+            Add("Far behind", Mesh.Primitive(PrimitiveShape.Box), stone, new Vector3(0f, 0.5f, -40f));
+            Add("Seen", Mesh.Primitive(PrimitiveShape.Box), stone, new Vector3(0f, 0.5f, 10f));
+        });
+        // The sun's box: 20 units each way round the origin, looking straight down.
+        var sunBox = new Frustum(Matrix4x4.CreateLookAt(new Vector3(0f, 50f, 0f), Vector3.Zero, Vector3.UnitZ)
+            * Matrix4x4.CreateOrthographic(40f, 40f, 1f, 100f));
+        var list = new DrawList();
+        list.Build(Vector3.Zero, -Vector3.UnitY, view, sunBox);
+        var boxes = Assert.Single(list.Opaque);
+        Assert.Equal(1, boxes.Count);
+        Assert.Equal(2, boxes.CasterCount);
+        Assert.Equal(1, list.Blobs.Count);
+        Assert.Equal(1, list.CulledCount);
+    }
+
+    [Fact]
+    public void Parts_that_leave_the_contact_to_another_lay_no_disc()
+    {
+        using var host = new HeadlessHost();
+        var cloth = new Material("Cloth");
+        host.Load(() =>
+        {
+            Add("Body", Mesh.Primitive(PrimitiveShape.Capsule), cloth, new Vector3(0f, 1f, 0f));
+            Add("Leg", Mesh.Primitive(PrimitiveShape.Box), cloth, new Vector3(0.3f, 0.5f, 0f)).ContactShadow = false;
+            Add("Arm", Mesh.Primitive(PrimitiveShape.Box), cloth, new Vector3(-0.3f, 1f, 0f)).ContactShadow = false;
+        });
+        var list = new DrawList();
+        list.Build(Vector3.Zero, -Vector3.UnitY);
+        Assert.Equal(1, list.Blobs.Count);
+        Assert.Equal(2, list.Opaque.Single(b => b.Mesh.Shape == PrimitiveShape.Box).CasterCount);
+    }
 }

@@ -3,6 +3,7 @@ using Content.Look;
 using Engine;
 using Engine.Animation;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Rendering;
 using Xunit;
 
@@ -45,13 +46,23 @@ public sealed class FigureModelTests
         }
     }
 
+    private static GameObject Template(string kind) => kind switch
+    {
+        "Goblin" => UnitLooks.Goblin(),
+        "Ogre" => UnitLooks.Ogre(),
+        "Runner" => UnitLooks.Runner(),
+        "Ironclad" => UnitLooks.Ironclad(),
+        _ => UnitLooks.Troll(),
+    };
+
+    public static TheoryData<string> Kinds => new() { "Goblin", "Ogre", "Runner", "Ironclad", "Troll" };
+
     [Theory]
-    [InlineData("Goblin")]
-    [InlineData("Ogre")]
+    [MemberData(nameof(Kinds))]
     public void Every_clip_of_a_figure_moves_parts_it_has_and_each_part_shares_one_material(string kind)
     {
         using var host = new HeadlessHost();
-        var template = kind == "Goblin" ? UnitLooks.Goblin() : UnitLooks.Ogre();
+        var template = Template(kind);
         var clips = template.GetComponent<ClipPlayer>()!.Clips;
         Assert.Contains(clips, c => c.Name == EnemyRig.RunningClip);
         foreach (var clip in clips)
@@ -65,17 +76,53 @@ public sealed class FigureModelTests
             Assert.Same(LowPoly.Material, renderer.Material);
             Assert.Equal(PrimitiveShape.None, renderer.Mesh!.Shape);
         }
-        // A figure costs few triangles: a crowd of two hundred stays cheap to draw.
-        int triangles = template.GetComponentsInChildren<MeshRenderer>().Sum(r => r.Mesh!.Indices.Length / 3);
-        Assert.InRange(triangles, 150, 600);
+        // A figure is five meshes, the parts that swing apart, and costs few triangles: a crowd of two hundred
+        // stays cheap to draw.
+        var renderers = template.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(5, renderers.Length);
+        int triangles = renderers.Sum(r => r.Mesh!.Indices.Length / 3);
+        Assert.InRange(triangles, 150, 400);
+        // One contact disc for the whole figure, laid by its body.
+        var contact = Assert.Single(renderers, r => r.CastShadows && r.ContactShadow);
+        Assert.Same(template.Transform.Find(FigureModel.BodyPath), contact.Transform);
     }
 
-    [Fact]
-    public void Walking_swings_the_legs_in_turn()
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_figure_stands_as_tall_and_wide_as_its_body_collider(string kind)
+    {
+        using var host = new HeadlessHost();
+        var template = Template(kind);
+        var cap = template.GetComponent<CapsuleCollider>()!;
+        var model = template.Transform.Find(FigureModel.ModelPath)!;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var r in template.GetComponentsInChildren<MeshRenderer>())
+        {
+            var mesh = r.Mesh!;
+            // Every vertex inside the mesh's own box, which the renderer culls by.
+            Assert.All(mesh.Vertices, v => Assert.True(Vector3.Clamp(v, mesh.BoundsMin, mesh.BoundsMax) == v));
+            foreach (var v in mesh.Vertices)
+            {
+                var world = Vector3.Transform(v, r.Transform.LocalToWorldMatrix);
+                min = Vector3.Min(min, world);
+                max = Vector3.Max(max, world);
+            }
+        }
+        // Feet on the ground, head about the collider's top, no wider than a few of its radii.
+        Assert.InRange(min.Y, -0.05f, 0.05f);
+        Assert.InRange(max.Y, cap.Height * 0.9f, cap.Height * 1.5f);
+        Assert.InRange(MathF.Max(max.X - min.X, max.Z - min.Z), cap.Radius * 2f, cap.Radius * 6f);
+        Assert.Equal(Vector3.Zero, model.LocalPosition);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Walking_swings_the_legs_in_turn(string kind)
     {
         using var host = new HeadlessHost(0.05f);
         GameObject goblin = null!;
-        var template = UnitLooks.Goblin();
+        var template = Template(kind);
         host.Load(() => goblin = EngineObject.Instantiate(template));
         var player = goblin.GetComponent<ClipPlayer>()!;
         player.Play(EnemyRig.RunningClip, 0f);
