@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using _Scripts.Towers;
 using Autoplay;
+using Game.Tests.content;
 using Game.Tests.towers;
 using Trace;
 using Xunit;
@@ -138,6 +139,7 @@ internal sealed record PlayResult(string Trace, int[] StepEnds, bool[] Met, stri
 internal static class LevelPlays
 {
     public const string PlayArgument = "--play";
+    public const string FuzzArgument = "--fuzz";
 
     /// <summary>A play in Debug can take minutes; one that never ends is a fault of its own.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(30);
@@ -177,14 +179,22 @@ internal static class LevelPlays
     /// Queues <paramref name="batch"/> for one child process, its plays one after another, unless it was queued before;
     /// a check that asks for it with <paramref name="now"/> moves it to the front.
     /// </summary>
-    public static Task<PlayResult[]> Start(PlaySpec[] batch, bool now = false)
+    public static async Task<PlayResult[]> Start(PlaySpec[] batch, bool now = false) =>
+        JsonSerializer.Deserialize<PlayResult[]>(await StartChild(PlayArgument, JsonSerializer.Serialize(batch), now).ConfigureAwait(false))!;
+
+    /// <summary>Share <paramref name="share"/> of <paramref name="shares"/> of the content fuzz cases, tried in a child process.</summary>
+    public static async Task<ContentFuzzTests.Outcome> Fuzz(int share, int shares, bool now = true) =>
+        JsonSerializer.Deserialize<ContentFuzzTests.Outcome>(await StartChild(FuzzArgument, JsonSerializer.Serialize(new[] { share, shares }), now).ConfigureAwait(false))!;
+
+    // The child's result file, as text.
+    private static Task<string> StartChild(string mode, string json, bool now)
     {
-        string json = JsonSerializer.Serialize(batch);
+        string key = mode + " " + json;
         lock (Gate)
         {
-            if (!Batches.TryGetValue(json, out var found))
+            if (!Batches.TryGetValue(key, out var found))
             {
-                Batches[json] = found = new Batch(json);
+                Batches[key] = found = new Batch(mode, json);
                 found.Node = now ? Waiting.AddFirst(found) : Waiting.AddLast(found);
             }
             else if (now && found.Node is { } node)
@@ -218,7 +228,7 @@ internal static class LevelPlays
             {
                 try
                 {
-                    batch.Done.SetResult(await RunChild(batch.Json).ConfigureAwait(false));
+                    batch.Done.SetResult(await RunChild(batch.Mode, batch.Json).ConfigureAwait(false));
                 }
                 catch (Exception e)
                 {
@@ -236,11 +246,13 @@ internal static class LevelPlays
         }
     }
 
-    private sealed class Batch(string json)
+    private sealed class Batch(string mode, string json)
     {
+        public string Mode { get; } = mode;
+
         public string Json { get; } = json;
 
-        public TaskCompletionSource<PlayResult[]> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<string> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         public LinkedListNode<Batch>? Node { get; set; }
     }
@@ -254,7 +266,15 @@ internal static class LevelPlays
         return 0;
     }
 
-    private static async Task<PlayResult[]> RunChild(string batchJson)
+    /// <summary>The child's side of <see cref="Fuzz"/>.</summary>
+    public static int FuzzInThisProcess(string specFile, string resultFile)
+    {
+        var shareOf = JsonSerializer.Deserialize<int[]>(File.ReadAllText(specFile))!;
+        File.WriteAllText(resultFile, JsonSerializer.Serialize(ContentFuzzTests.TryShare(shareOf[0], shareOf[1])));
+        return 0;
+    }
+
+    private static async Task<string> RunChild(string mode, string batchJson)
     {
         var folder = Directory.CreateTempSubdirectory("goldkeep-play-");
         try
@@ -268,7 +288,7 @@ internal static class LevelPlays
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (var arg in new[] { typeof(LevelPlays).Assembly.Location, PlayArgument, specFile, resultFile })
+            foreach (var arg in new[] { typeof(LevelPlays).Assembly.Location, mode, specFile, resultFile })
                 info.ArgumentList.Add(arg);
             using var process = Process.Start(info) ?? throw new InvalidOperationException("The child process did not start.");
             lock (Gate)
@@ -293,7 +313,7 @@ internal static class LevelPlays
                 }
                 string said = await output.ConfigureAwait(false) + await error.ConfigureAwait(false);
                 Assert.True(process.ExitCode == 0 && File.Exists(resultFile), $"The play exited with {process.ExitCode}:\n{said}");
-                return JsonSerializer.Deserialize<PlayResult[]>(await File.ReadAllTextAsync(resultFile).ConfigureAwait(false))!;
+                return await File.ReadAllTextAsync(resultFile).ConfigureAwait(false);
             }
             finally
             {
@@ -317,7 +337,7 @@ internal static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 3 && args[0] == LevelPlays.PlayArgument)
+        if (args.Length == 3 && args[0] is LevelPlays.PlayArgument or LevelPlays.FuzzArgument)
         {
             // The test process holds this end of the pipe open and writes nothing: its end means the tests are gone.
             var watch = new Thread(() =>
@@ -327,7 +347,7 @@ internal static class Program
             });
             watch.IsBackground = true;
             watch.Start();
-            return LevelPlays.PlayInThisProcess(args[1], args[2]);
+            return args[0] == LevelPlays.PlayArgument ? LevelPlays.PlayInThisProcess(args[1], args[2]) : LevelPlays.FuzzInThisProcess(args[1], args[2]);
         }
         Console.Error.WriteLine($"Game.Tests is run by the test runner; {LevelPlays.PlayArgument} <plays.json> <results.json> plays levels.");
         return 2;
@@ -346,6 +366,8 @@ public sealed class PlannedPlays
 {
     public PlannedPlays()
     {
+        // The fuzz cases are the most work: first.
+        ContentFuzzTests.Plan();
         CampaignBalanceTests.Plan();
         ShippedTowerTests.Plan();
         DeterminismTests.Plan();
