@@ -21,8 +21,8 @@ public sealed partial class ContentFuzzTests(ITestOutputHelper output)
     private const int Seed = 1223;
     private const int CasesPerFile = 200;
 
-    /// <summary>Into how many shares the cases are dealt, case by case.</summary>
-    private const int Shares = 8;
+    /// <summary>Into how many shares the cases are dealt, case by case: small enough that no share is left running alone at the end.</summary>
+    private const int Shares = 24;
 
     /// <summary>What one share of the cases came to.</summary>
     internal sealed record Outcome(int Files, int Cases, int Refused, int Loaded, List<string> Failures);

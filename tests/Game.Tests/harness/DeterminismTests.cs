@@ -20,8 +20,9 @@ public sealed class DeterminismTests
     internal static void Plan()
     {
         foreach (var row in Levels)
-        {
             _ = Replayed((int)row[0], now: false);
+        foreach (var row in Levels)
+        {
             LevelPlays.Plan(Play((int)row[0], seed: 22));
             LevelPlays.Plan(Still((int)row[0], paused: true));
             LevelPlays.Plan(Still((int)row[0], paused: false));

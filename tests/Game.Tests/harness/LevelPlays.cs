@@ -354,22 +354,25 @@ internal static class Program
     }
 }
 
-/// <summary>The checks that only wait for plays in child processes: they run beside the checks that use the engine here.</summary>
+/// <summary>
+/// The checks that only wait for plays (and fuzz cases) in child processes: they run beside the checks that use the
+/// engine here.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class LevelPlaysCollection : ICollectionFixture<PlannedPlays>
 {
     public const string Name = "level plays";
 }
 
-/// <summary>Starts every planned play at once when the collection starts, so none waits for the checks before it.</summary>
+/// <summary>Queues every planned play when the collection starts, so none waits for the checks before it.</summary>
 public sealed class PlannedPlays
 {
     public PlannedPlays()
     {
-        // The fuzz cases are the most work: first.
+        // The longest first: the determinism plays, whose replay waits for them, then the fuzz cases.
+        DeterminismTests.Plan();
         ContentFuzzTests.Plan();
         CampaignBalanceTests.Plan();
         ShippedTowerTests.Plan();
-        DeterminismTests.Plan();
     }
 }
