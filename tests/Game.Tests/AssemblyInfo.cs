@@ -1,4 +1,6 @@
 using Xunit;
 
-// The engine's scene, clock and preferences are process-wide, as in the game; tests in one assembly run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The engine's scene, clock and preferences are process-wide, as in the game: the tests that run the engine here share
+// one collection and run one at a time. The checks that only read whole-level plays run in child processes
+// (harness/LevelPlays.cs) have a collection of their own, which runs beside it.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]

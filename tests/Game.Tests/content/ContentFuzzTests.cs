@@ -3,30 +3,65 @@ using System.Text.RegularExpressions;
 using Content;
 using Engine;
 using Engine.Hosting;
+using Game.Tests.harness;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace Game.Tests.content;
 
 /// <summary>
-/// Every shipped content file, damaged a few hundred ways from a fixed seed and read through the real loader in
-/// this process: each case must end in a clean list of problems, or in content whose levels all build.
+/// Every shipped content file, damaged a few hundred ways from a fixed seed and read through the real loader: each case
+/// must end in a clean list of problems, or in content whose levels all build. The cases are shared out among child
+/// processes (each with its own copy of the content and its own engine), every child drawing the whole seeded
+/// sequence of damage and trying its own share of it.
 /// </summary>
-public sealed partial class ContentFuzzTests : IDisposable
+[Collection(LevelPlaysCollection.Name)]
+public sealed partial class ContentFuzzTests(ITestOutputHelper output)
 {
     private const int Seed = 1223;
     private const int CasesPerFile = 200;
 
-    private readonly ITestOutputHelper output;
-    private readonly string root = Path.Combine(Directory.CreateTempSubdirectory("goldkeep-fuzz-").FullName, "content");
+    /// <summary>Into how many shares the cases are dealt, case by case: small enough that no share is left running alone at the end.</summary>
+    private const int Shares = 24;
 
-    public ContentFuzzTests(ITestOutputHelper output)
+    /// <summary>What one share of the cases came to.</summary>
+    internal sealed record Outcome(int Files, int Cases, int Refused, int Loaded, List<string> Failures);
+
+    internal static void Plan()
     {
-        this.output = output;
-        Copy(ShippedContentTests.RepositoryContent(), root);
+        for (int share = 0; share < Shares; share++)
+            _ = LevelPlays.Fuzz(share, Shares, now: false);
     }
 
-    public void Dispose() => Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
+    [Fact]
+    public async Task EveryDamagedShippedFile_EndsInProblemsOrInLevelsThatBuild()
+    {
+        var shares = await Task.WhenAll(Enumerable.Range(0, Shares).Select(share => LevelPlays.Fuzz(share, Shares)));
+        int cases = shares.Sum(s => s.Cases), refused = shares.Sum(s => s.Refused), loaded = shares.Sum(s => s.Loaded);
+        var failures = shares.SelectMany(s => s.Failures).ToList();
+        Assert.All(shares, s => Assert.Equal(shares[0].Files, s.Files));
+        Assert.Equal(shares[0].Files * CasesPerFile, cases);
+        output.WriteLine($"{cases} cases over {shares[0].Files} files: {refused} refused with problems, {loaded} loaded and built.");
+        Assert.True(failures.Count == 0, $"{failures.Count} of {cases} cases failed:\n" + string.Join("\n", failures.Take(20)));
+        // Damage that the loader accepts must exist too, or the cases would test only the first check.
+        Assert.InRange(loaded, cases / 50, cases - cases / 10);
+    }
+
+    /// <summary>The child's side: tries the cases numbered <paramref name="share"/> modulo <paramref name="shares"/>.</summary>
+    internal static Outcome TryShare(int share, int shares)
+    {
+        var folder = Directory.CreateTempSubdirectory("goldkeep-fuzz-");
+        try
+        {
+            string root = Path.Combine(folder.FullName, "content");
+            Copy(ShippedContentTests.RepositoryContent(), root);
+            return Try(root, share, shares);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 
     private static void Copy(string from, string to)
     {
@@ -37,8 +72,7 @@ public sealed partial class ContentFuzzTests : IDisposable
             Copy(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
-    [Fact]
-    public void EveryDamagedShippedFile_EndsInProblemsOrInLevelsThatBuild()
+    private static Outcome Try(string root, int share, int shares)
     {
         using var host = new HeadlessHost();
         host.Load(() => { });
@@ -48,7 +82,7 @@ public sealed partial class ContentFuzzTests : IDisposable
         Array.Sort(files, StringComparer.Ordinal);
         var random = new Random(Seed);
         var failures = new List<string>();
-        int cases = 0, refused = 0, loaded = 0;
+        int cases = 0, refused = 0, loaded = 0, drawn = 0;
         try
         {
             foreach (var file in files)
@@ -56,11 +90,14 @@ public sealed partial class ContentFuzzTests : IDisposable
                 var original = File.ReadAllBytes(file);
                 for (int n = 0; n < CasesPerFile; n++)
                 {
+                    // Every case is drawn, so each share's cases are the ones a single run would try.
                     var (bytes, how) = Mutate(original, random);
+                    if (drawn++ % shares != share)
+                        continue;
                     File.WriteAllBytes(file, bytes);
                     cases++;
                     string name = $"{Path.GetRelativePath(root, file)} case {n} ({how})";
-                    switch (ReadAndBuild(name, failures))
+                    switch (ReadAndBuild(root, name, failures))
                     {
                         case true:
                             loaded++;
@@ -77,14 +114,11 @@ public sealed partial class ContentFuzzTests : IDisposable
         {
             Log.Quiet = quiet;
         }
-        output.WriteLine($"{cases} cases over {files.Length} files: {refused} refused with problems, {loaded} loaded and built.");
-        Assert.True(failures.Count == 0, $"{failures.Count} of {cases} cases failed:\n" + string.Join("\n", failures.Take(20)));
-        // Damage that the loader accepts must exist too, or the cases would test only the first check.
-        Assert.InRange(loaded, cases / 50, cases - cases / 10);
+        return new Outcome(files.Length, cases, refused, loaded, failures);
     }
 
     // True when the content loaded and every level built, false when it was refused, null when it failed.
-    private bool? ReadAndBuild(string name, List<string> failures)
+    private static bool? ReadAndBuild(string root, string name, List<string> failures)
     {
         try
         {

@@ -1,5 +1,4 @@
 using _Scripts.Towers;
-using Autoplay;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -8,7 +7,9 @@ namespace Game.Tests.harness;
 /// <summary>
 /// The campaign's balance, measured on every shipped level by the automatic player: the full player wins, one that
 /// never builds loses, and one that builds a single tower kind loses each of the last three levels whatever the kind.
+/// Each level is played to its first ending in a child process; the checks read its log.
 /// </summary>
+[Collection(LevelPlaysCollection.Name)]
 public sealed class CampaignBalanceTests
 {
     private const float MaxGameSeconds = 900f;
@@ -37,13 +38,24 @@ public sealed class CampaignBalanceTests
         }
     }
 
+    /// <summary>Starts every level's plays.</summary>
+    internal static void Plan()
+    {
+        foreach (var row in Levels)
+        {
+            LevelPlays.Plan(ToTheEnd((int)row[0], PlaySpec.Full));
+            LevelPlays.Plan(ToTheEnd((int)row[0], PlaySpec.NeverBuilds));
+        }
+        foreach (var row in LastLevelsAndKinds)
+            LevelPlays.Plan(ToTheEnd((int)row[0], PlaySpec.Only((TowerType)row[2])));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheAutomaticPlayer_WinsTheLevel(int level, string file)
+    public async Task TheAutomaticPlayer_WinsTheLevel(int level, string file)
     {
-        using var run = LevelRun.Start(level, new AutoPlayer());
-        var (won, lost) = PlayToTheEnd(run);
-        var trace = run.Trace;
+        var trace = (await LevelPlays.Of(ToTheEnd(level, PlaySpec.Full))).Read();
+        var (won, lost) = Ending(trace);
         string figures = Figures(trace);
         output.WriteLine($"{file}: {figures}");
         Assert.True(won && !lost, $"{file}: {figures}");
@@ -52,21 +64,20 @@ public sealed class CampaignBalanceTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void APlayerWhoNeverBuilds_Loses(int level, string file)
+    public async Task APlayerWhoNeverBuilds_Loses(int level, string file)
     {
-        using var run = LevelRun.Start(level, AutoPlayer.NeverBuilds());
-        var (won, lost) = PlayToTheEnd(run);
-        Assert.True(lost && !won, $"{file}: {Figures(run.Trace)}");
-        Assert.Equal(0, run.CountOf("build"));
+        var trace = (await LevelPlays.Of(ToTheEnd(level, PlaySpec.NeverBuilds))).Read();
+        var (won, lost) = Ending(trace);
+        Assert.True(lost && !won, $"{file}: {Figures(trace)}");
+        Assert.Equal(0, trace.Count("build"));
     }
 
     [Theory]
     [MemberData(nameof(LastLevelsAndKinds))]
-    public void APlayerWhoBuildsOneTowerKind_Loses(int level, string file, TowerType kind)
+    public async Task APlayerWhoBuildsOneTowerKind_Loses(int level, string file, TowerType kind)
     {
-        using var run = LevelRun.Start(level, AutoPlayer.BuildsOnly(kind));
-        var (won, lost) = PlayToTheEnd(run);
-        var trace = run.Trace;
+        var trace = (await LevelPlays.Of(ToTheEnd(level, PlaySpec.Only(kind)))).Read();
+        var (won, lost) = Ending(trace);
         output.WriteLine($"{file}, {kind} only: {Figures(trace)}");
         Assert.True(lost && !won, $"{file}, {kind} only: {Figures(trace)}");
         // It did build, and only that kind: the loss is the kind's, not an idle player's.
@@ -75,12 +86,14 @@ public sealed class CampaignBalanceTests
         Assert.All(builds, built => Assert.Equal(kind.ToString(), built));
     }
 
+    private static PlaySpec ToTheEnd(int level, string player) =>
+        new(level, player, Seed: 1, LevelRun.DefaultSpeed, [PlayStep.Until(MaxGameSeconds, "win", "loss")]);
+
     // The first ending is the result: the spawner may still declare a win after the base has fallen, as the last
     // enemies pass into it.
-    private static (bool Won, bool Lost) PlayToTheEnd(LevelRun run)
+    private static (bool Won, bool Lost) Ending(TraceReader trace)
     {
-        run.RunUntil(r => r.CountOf("win") + r.CountOf("loss") > 0, MaxGameSeconds);
-        var end = run.Trace.Events.FirstOrDefault(e => e.Name is "win" or "loss");
+        var end = trace.Events.FirstOrDefault(e => e.Name is "win" or "loss");
         return (end?.Name == "win", end?.Name == "loss");
     }
 

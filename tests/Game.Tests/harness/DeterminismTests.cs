@@ -6,24 +6,43 @@ namespace Game.Tests.harness;
 
 /// <summary>
 /// The game is a function of its content, seed and stick: every shipped level, played by the automatic player at the
-/// app's frame time, writes the same log twice over with one seed, another with another seed, and the same again when
-/// its stick record is played back.
+/// app's frame time, writes the same log twice over with one seed (one play after the other, in one process), another
+/// with another seed, and the same again when its stick record is played back or frames of no game time come between.
+/// The plays run in child processes.
 /// </summary>
+[Collection(LevelPlaysCollection.Name)]
 public sealed class DeterminismTests
 {
     private const float MaxGameSeconds = 150f;
 
     public static TheoryData<int, string> Levels => ShippedGame.Levels;
 
+    internal static void Plan()
+    {
+        foreach (var row in Levels)
+            _ = Replayed((int)row[0], now: false);
+        foreach (var row in Levels)
+        {
+            LevelPlays.Plan(Play((int)row[0], seed: 22));
+            LevelPlays.Plan(Still((int)row[0], paused: true));
+            LevelPlays.Plan(Still((int)row[0], paused: false));
+        }
+        LevelPlays.Plan(ForThenEnd(6f), ForThenEnd(6f));
+        LevelPlays.Plan(ForThenEnd(6f + LevelRun.FrameTime));
+    }
+
+    /// <summary>The automatic player's play with seed 21, recorded, and the same again in the same process.</summary>
+    private static Task<PlayResult[]> FirstAndAgain(int level, bool now = true) =>
+        LevelPlays.Start([Play(level, seed: 21, record: true), Play(level, seed: 21)], now);
+
     [Theory]
     [MemberData(nameof(Levels))]
-    public void OneSeed_GivesOneLog_AnotherSeedAnother_AndTheRecordReplaysIt(int level, string file)
+    public async Task OneSeed_GivesOneLog_AnotherSeedAnother_AndTheRecordReplaysIt(int level, string file)
     {
-        var record = new StringWriter();
-        var first = Play(level, new AutoPlayer(), seed: 21, record);
-        var again = Play(level, new AutoPlayer(), seed: 21);
-        var other = Play(level, new AutoPlayer(), seed: 22);
-        var replayed = Play(level, StickScript.Parse(new StringReader(record.ToString()), "record"), seed: 21);
+        var plays = await FirstAndAgain(level);
+        string first = plays[0].Trace, again = plays[1].Trace;
+        string other = (await LevelPlays.Of(Play(level, seed: 22))).Trace;
+        string replayed = (await Replayed(level))[0].Trace;
 
         var read = new TraceReader(first);
         Assert.Equal("run", read.Events[0].Name);
@@ -34,6 +53,15 @@ public sealed class DeterminismTests
         Assert.Equal(first, replayed);
         Assert.NotEqual(LastLine(first), LastLine(other));
     }
+
+    // Until the first ending, a second on, then the end line.
+    private static PlaySpec Play(int level, int seed, bool record = false, string? script = null) =>
+        new(level, script is null ? PlaySpec.Full : PlaySpec.FromScript, seed, Speed: 1f,
+            [PlayStep.Until(MaxGameSeconds, "loss", "win"), PlayStep.For(1f), PlayStep.End], record, script);
+
+    // The record of the first play, played back from its script once that play is done.
+    private static Task<PlayResult[]> Replayed(int level, bool now = true) =>
+        FirstAndAgain(level, now).ContinueWith(first => LevelPlays.Start([Play(level, seed: 21, script: first.Result[0].Record!)], now), TaskScheduler.Default).Unwrap();
 
     public static TheoryData<int, string, bool> LevelsAndStillFrames
     {
@@ -55,65 +83,44 @@ public sealed class DeterminismTests
     /// </summary>
     [Theory]
     [MemberData(nameof(LevelsAndStillFrames))]
-    public void FramesOfNoGameTime_LeaveTheRunAsItWas(int level, string file, bool paused)
+    public async Task FramesOfNoGameTime_LeaveTheRunAsItWas(int level, string file, bool paused)
     {
-        var straight = Play(level, new AutoPlayer(), seed: 21);
-        string still;
-        using (var run = LevelRun.Start(level, new AutoPlayer(), seed: 21, speed: 1f))
-        {
-            bool Over(LevelRun r) => r.CountOf("loss") + r.CountOf("win") > 0;
-            if (paused)
-            {
-                // As the window pauses: frames of no game time, the stick's feed not asked.
-                foreach (float at in new[] { 2f, 12f, 25f })
-                {
-                    run.RunUntil(r => r.Now >= at || Over(r), MaxGameSeconds);
-                    Engine.Time.TimeScale = 0f;
-                    run.Host.Step(90);
-                    Engine.Time.TimeScale = 1f;
-                }
-            }
-            else
-            {
-                run.Frame();
-                while (!Over(run) && run.Now < MaxGameSeconds)
-                {
-                    run.Frame();
-                    run.Host.Engine.Step(0f);
-                }
-            }
-            run.RunUntil(Over, MaxGameSeconds);
-            run.RunFor(1f);
-            EventLog.End();
-            still = run.TraceText;
-        }
+        var straight = (await FirstAndAgain(level))[1].Trace;
+        var still = (await LevelPlays.Of(Still(level, paused))).Trace;
         int line = FirstDifference(straight, still);
         Assert.True(straight == still, $"{file}: the run went another way from line {line}:\n{Around(straight, line)}\n---\n{Around(still, line)}");
     }
 
     [Fact]
-    public void TheEndHash_ChangesWithTheState_OneFrameLaterIsAnotherHash()
+    public async Task TheEndHash_ChangesWithTheState_OneFrameLaterIsAnotherHash()
     {
-        string Hash(float seconds)
+        static string Hash(PlayResult play)
         {
-            using var run = LevelRun.Start(2, new AutoPlayer(), seed: 21, speed: 1f);
-            run.RunFor(seconds);
-            EventLog.End();
-            EventLog.End();
-            Assert.Equal(1, run.CountOf("end"));
-            return LastLine(run.TraceText)[LastLine(run.TraceText).IndexOf("\"hash\"", StringComparison.Ordinal)..];
+            // The second end line asked for is not written.
+            Assert.Equal(1, new TraceReader(play.Trace).Count("end"));
+            string last = LastLine(play.Trace);
+            return last[last.IndexOf("\"hash\"", StringComparison.Ordinal)..];
         }
-        Assert.Equal(Hash(6f), Hash(6f));
-        Assert.NotEqual(Hash(6f), Hash(6f + LevelRun.FrameTime));
+        // Two plays of six seconds, one after the other in one process, and one a frame longer.
+        var sixSeconds = LevelPlays.Get(ForThenEnd(6f), ForThenEnd(6f));
+        var aFrameLater = LevelPlays.Of(ForThenEnd(6f + LevelRun.FrameTime));
+        var (first, again) = ((await sixSeconds)[0], (await sixSeconds)[1]);
+        Assert.Equal(Hash(first), Hash(again));
+        Assert.NotEqual(Hash(first), Hash(await aFrameLater));
     }
 
-    private static string Play(int level, IStickSource stick, int seed, TextWriter? record = null)
+    private static PlaySpec ForThenEnd(float seconds) =>
+        new(2, PlaySpec.Full, Seed: 21, Speed: 1f, [PlayStep.For(seconds), PlayStep.End, PlayStep.End]);
+
+    // As the straight play, through frames of no game time on the way.
+    private static PlaySpec Still(int level, bool paused)
     {
-        using var run = LevelRun.Start(level, stick, seed, speed: 1f, record);
-        run.RunUntil(r => r.CountOf("loss") + r.CountOf("win") > 0, MaxGameSeconds);
-        run.RunFor(1f);
-        EventLog.End();
-        return run.TraceText;
+        string[] over = ["loss", "win"];
+        return new(level, PlaySpec.Full, Seed: 21, Speed: 1f,
+            [
+                paused ? PlayStep.Paused(MaxGameSeconds, [2f, 12f, 25f], frames: 90, over) : PlayStep.WithZeroFrames(MaxGameSeconds, over),
+                PlayStep.Until(MaxGameSeconds, over), PlayStep.For(1f), PlayStep.End,
+            ]);
     }
 
     private static int FirstDifference(string a, string b)

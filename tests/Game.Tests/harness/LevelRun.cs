@@ -70,11 +70,10 @@ internal sealed class LevelRun : IDisposable
     {
         get
         {
-            var text = log.ToString();
-            if (read is null || text.Length != readLength)
+            if (read is null || log.Length != readLength)
             {
-                read = new TraceReader(text);
-                readLength = text.Length;
+                read = (read ?? new TraceReader("")).Extend(log.ToString());
+                readLength = log.Length;
             }
             return read;
         }

@@ -14,6 +14,8 @@ internal sealed class LineLog : TextWriter
 
     public override Encoding Encoding => Encoding.UTF8;
 
+    public int Length => text.Length;
+
     public int CountOf(string name) => counts.GetValueOrDefault(name);
 
     /// <summary>The latest line named <paramref name="name"/>, or null.</summary>

@@ -24,17 +24,9 @@ public sealed class ShippedGunTests
     [MemberData(nameof(Levels))]
     public void TheGuardsGun_ShootsEnemiesDead_EachLifeOnce_FromBesideTheRoad(int level, string file)
     {
-        using var run = LevelRun.Autoplay(level);
-        float nearestRoad = 0f;
-        run.EachFrame.Add(r =>
-        {
-            // Where it stands guard, not the way there from a build spot across open ground.
-            if (r.Player!.CurrentGoal is GuardRoadGoal && Engine.Input.Joystick == System.Numerics.Vector2.Zero
-                && r.Player.View.NearestRoadPoint(r.Character.Position, out _, out float d))
-                nearestRoad = MathF.Max(nearestRoad, d);
-        });
-        Assert.True(run.RunUntilEvent("loss", maxGameSeconds: 600f) || run.CountOf("win") > 0, $"{file}: the level never ended");
-        var trace = run.Trace;
+        var fight = NeverBuildFight.Of(level);
+        var trace = fight.Trace;
+        Assert.True(fight.Lost || trace.Count("win") > 0, $"{file}: the level never ended");
 
         var kills = trace.Of("death").Where(d => d.Text("cause") == Trace.EventLog.GunCause).ToList();
         Assert.True(kills.Count > 0, $"{file}: the gun killed nothing in {trace.Count("shot")} shots");
@@ -50,7 +42,7 @@ public sealed class ShippedGunTests
         Assert.All(kills, k => Assert.True(firstShot.T <= k.T, $"{file}: {k} before the first shot"));
         trace.AssertEveryLifeEndsOnce();
         // Guarding, it stood within the gun's reach of the road.
-        Assert.InRange(nearestRoad, 0.1f, run.Player!.View.GunRange);
+        Assert.InRange(fight.NearestRoadWhenGuarding, 0.1f, fight.GunRange);
     }
 
     [Theory]

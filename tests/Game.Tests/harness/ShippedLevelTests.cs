@@ -55,18 +55,16 @@ public sealed class ShippedLevelTests
     [MemberData(nameof(Levels))]
     public void TheFirstRound_WalksToTheBase_TheBaseFalls_AndTheLossComesAtZero(int level, string file)
     {
-        using var run = LevelRun.Autoplay(level);
-        var enemies = new EnemyWatch();
-        var hud = new HudWatch();
-        run.EachFrame.Add(enemies.Look);
-        run.EachFrame.Add(hud.Look);
-        Assert.True(run.RunUntilEvent("loss", maxGameSeconds: 600f), $"{file}: no loss; the log ends {string.Join(" | ", run.Trace.Events.TakeLast(3))}");
-        var trace = run.Trace;
+        var fight = NeverBuildFight.Of(level);
+        var enemies = fight.Enemies;
+        var hud = fight.Hud;
+        var trace = fight.Trace;
+        Assert.True(fight.Lost, $"{file}: no loss; the log ends {string.Join(" | ", trace.Events.TakeLast(3))}");
 
         // The automatic player started the fight, before anything came.
-        var fight = trace.First("fight");
-        Assert.NotNull(fight);
-        Assert.True(trace.Events.IndexOf(fight) < trace.Events.FindIndex(e => e.Name == "spawn"), $"{file}: spawns before the fight");
+        var started = trace.First("fight");
+        Assert.NotNull(started);
+        Assert.True(trace.Events.IndexOf(started) < trace.Events.FindIndex(e => e.Name == "spawn"), $"{file}: spawns before the fight");
 
         // Every enemy of round 1 was shot dead by the player's gun or walked its path to the end and got through.
         var firstRound = trace.SpawnsOfRound(0);

@@ -20,23 +20,48 @@ internal sealed record TraceEvent(double T, string Name, JsonElement Fields, int
 /// <summary>The event log of a run, parsed: every line must be one JSON object with "t" and "event".</summary>
 internal sealed class TraceReader
 {
-    public TraceReader(string text)
+    private int lines;
+
+    public TraceReader(string text) => Read(text);
+
+    // Keeps what was read of the text before, so a check that reads a growing log every frame parses each line once.
+    private TraceReader(TraceReader before, string text)
     {
-        Text = text;
-        int number = 0;
-        foreach (var line in text.Split('\n'))
+        if (text.StartsWith(before.Text, StringComparison.Ordinal) && (before.Text.Length == 0 || before.Text[^1] == '\n'))
         {
-            number++;
-            if (line.Length == 0)
-                continue;
-            using var doc = JsonDocument.Parse(line);
-            var root = doc.RootElement.Clone();
-            Assert.Equal(JsonValueKind.Object, root.ValueKind);
-            Events.Add(new TraceEvent(root.GetProperty("t").GetDouble(), root.GetProperty("event").GetString()!, root, number));
+            Events.AddRange(before.Events);
+            Text = before.Text;
+            lines = before.lines;
         }
+        Read(text);
     }
 
-    public string Text { get; }
+    public string Text { get; private set; } = "";
+
+    /// <summary>
+    /// The log read on to <paramref name="text"/>, which starts with the text read so far (a run's log only grows); this
+    /// reader stays as it was.
+    /// </summary>
+    public TraceReader Extend(string text) => new(this, text);
+
+    private void Read(string text)
+    {
+        int from = Text.Length;
+        while (from < text.Length)
+        {
+            int end = text.IndexOf('\n', from);
+            var line = text.AsSpan(from, (end < 0 ? text.Length : end) - from);
+            from = end < 0 ? text.Length : end + 1;
+            lines++;
+            if (line.Length == 0)
+                continue;
+            using var doc = JsonDocument.Parse(line.ToString());
+            var root = doc.RootElement.Clone();
+            Assert.Equal(JsonValueKind.Object, root.ValueKind);
+            Events.Add(new TraceEvent(root.GetProperty("t").GetDouble(), root.GetProperty("event").GetString()!, root, lines));
+        }
+        Text = text;
+    }
 
     public List<TraceEvent> Events { get; } = new();
 

@@ -1,4 +1,3 @@
-using Autoplay;
 using Game.Tests.harness;
 using Xunit;
 
@@ -6,8 +5,10 @@ namespace Game.Tests.towers;
 
 /// <summary>
 /// The towers in the shipped game, played through the stick only: the automatic player builds and upgrades them
-/// with the gold it gathers and wins every level, then walks into the way on; one that never builds loses.
+/// with the gold it gathers and wins every level, then walks into the way on; one that never builds loses. The levels
+/// are played in child processes; the checks read their logs.
 /// </summary>
+[Collection(LevelPlaysCollection.Name)]
 public sealed class ShippedTowerTests
 {
     public static TheoryData<int, float> LevelsAndSpeeds => new()
@@ -18,20 +19,35 @@ public sealed class ShippedTowerTests
 
     private static readonly string[] Kinds = { "Gun", "Knife", "Crush", "Hammer", "Weapon" };
 
+    internal static void Plan()
+    {
+        foreach (var row in LevelsAndSpeeds)
+            LevelPlays.Plan(WinAndGoOn((int)row[0], (float)row[1]));
+        for (int level = 1; level <= 3; level++)
+            LevelPlays.Plan(NeverBuildsToTheLoss(level));
+    }
+
+    // To the end, through the way on, until the next level is placed.
+    private static PlaySpec WinAndGoOn(int level, float speed) =>
+        new(level, PlaySpec.Full, Seed: 1, speed, [PlayStep.Until(600f, "win", "loss"), PlayStep.Until(60f, "next"), PlayStep.Until(30f, 2, "level")]);
+
+    private static PlaySpec NeverBuildsToTheLoss(int level) =>
+        new(level, PlaySpec.NeverBuilds, Seed: 1, LevelRun.DefaultSpeed, [PlayStep.Until(600f, "loss")]);
+
     [Theory]
     [MemberData(nameof(LevelsAndSpeeds))]
-    public void AutomaticPlayer_BuildsTowers_Wins_AndGoesOnToTheNextLevel(int level, float speed)
+    public async Task AutomaticPlayer_BuildsTowers_Wins_AndGoesOnToTheNextLevel(int level, float speed)
     {
-        using var run = LevelRun.Start(level, new AutoPlayer(), speed: speed);
-        bool ended = run.RunUntil(r => r.CountOf("win") + r.CountOf("loss") > 0, 600f);
-        Assert.True(ended && run.CountOf("win") == 1,
-            $"level {level}: win {run.CountOf("win")}, loss {run.CountOf("loss")}, passes {run.CountOf("pass")}, builds {Built(run)}");
-        Assert.True(run.RunUntilEvent("next", 60f), $"level {level}: the player is at {run.Character.Position}, goal {run.Player!.CurrentGoal}");
-        var trace = run.Trace;
+        var play = await LevelPlays.Of(WinAndGoOn(level, speed));
+        var ended = play.ReadTo(0);
+        Assert.True(play.Met[0] && ended.Count("win") == 1,
+            $"level {level}: win {ended.Count("win")}, loss {ended.Count("loss")}, passes {ended.Count("pass")}, builds {Built(ended)}");
+        Assert.True(play.Met[1], $"level {level}: {play.States[1]}");
+        var trace = play.ReadTo(1);
         var win = trace.First("win")!;
         var next = trace.First("next")!;
         Assert.True(next.T > win.T);
-        Assert.True(run.RunUntil(r => r.Trace.Of("level").Count() == 2, 30f), $"level {level}: no level placed after the way on");
+        Assert.True(play.Met[2] && play.Read().Count("level") == 2, $"level {level}: no level placed after the way on");
 
         var builds = trace.Of("build").Where(b => b.T < win.T).ToList();
         Assert.Contains(builds, b => b.Text("kind") != "Weapon");
@@ -44,18 +60,16 @@ public sealed class ShippedTowerTests
     }
 
     [Fact]
-    public void AcrossTheThreeLevels_EveryTowerKindAndTheWeaponAreBuilt_AndEachKillsOrArms()
+    public async Task AcrossTheThreeLevels_EveryTowerKindAndTheWeaponAreBuilt_AndEachKillsOrArms()
     {
         var built = new HashSet<string>();
         var killers = new HashSet<string>();
         string diag = "";
         for (int level = 1; level <= 3; level++)
         {
-            using var run = LevelRun.Autoplay(level, builds: true);
-            run.RunUntil(r => r.CountOf("win") + r.CountOf("loss") > 0, 600f);
-            // Keep playing a while past the win: the automatic player spends what it still carries.
-            var trace = run.Trace;
-            diag += $" L{level}: {trace.Events.Count} events, builds {run.CountOf("build")}, win {run.CountOf("win")};";
+            // The same play as the full player's to its end, read as it stood at the end.
+            var trace = (await LevelPlays.Of(WinAndGoOn(level, LevelRun.DefaultSpeed))).ReadTo(0);
+            diag += $" L{level}: {trace.Events.Count} events, builds {trace.Count("build")}, win {trace.Count("win")};";
             foreach (var b in trace.Of("build"))
                 built.Add(b.Text("kind"));
             foreach (var d in trace.Of("death").Where(d => d.Text("cause") == "tower"))
@@ -69,12 +83,13 @@ public sealed class ShippedTowerTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void APlayerWhoFightsButNeverBuilds_Loses(int level)
+    public async Task APlayerWhoFightsButNeverBuilds_Loses(int level)
     {
-        using var run = LevelRun.Start(level, AutoPlayer.NeverBuilds());
-        Assert.True(run.RunUntilEvent("loss", 600f), $"level {level}: no loss; win {run.CountOf("win")}");
-        Assert.True(run.CountOf("build") == 0 && run.CountOf("win") == 0, $"level {level}: builds {run.CountOf("build")}, win {run.CountOf("win")}, passes {run.CountOf("pass")}, deaths {run.CountOf("death")}");
+        var play = await LevelPlays.Of(NeverBuildsToTheLoss(level));
+        var trace = play.Read();
+        Assert.True(play.Met[0], $"level {level}: no loss; win {trace.Count("win")}");
+        Assert.True(trace.Count("build") == 0 && trace.Count("win") == 0, $"level {level}: builds {trace.Count("build")}, win {trace.Count("win")}, passes {trace.Count("pass")}, deaths {trace.Count("death")}");
     }
 
-    private static string Built(LevelRun run) => string.Join(",", run.Trace.Of("build").Select(b => b.Text("spot") + ":" + b.Int("level")));
+    private static string Built(TraceReader trace) => string.Join(",", trace.Of("build").Select(b => b.Text("spot") + ":" + b.Int("level")));
 }
