@@ -93,8 +93,10 @@ public sealed partial class Animator
             if (layer.BlendElapsed >= layer.BlendDuration)
                 CompleteBlend(layer, l);
         }
-        else
+        else if (deltaTime > 0f)
         {
+            // A frame of no game time changes nothing: a transition found here would start a frame ahead of the
+            // frame with time that finds it otherwise.
             var transition = FindTransition(layer, current, (float)(previous / current.Length), layer.CurrentNormalized);
             if (transition is not null)
                 Fire(layer, l, transition);

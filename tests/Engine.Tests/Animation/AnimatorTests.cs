@@ -69,6 +69,37 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void FramesOfNoGameTime_BetweenFrames_LeaveTheAnimationAsItWas()
+    {
+        // Walk, a trigger into Attack, its blend back to Idle at the clip's end and from there on to Walk: every
+        // kind of change, with and without a frame of no time after each frame.
+        List<string> Play(bool stillFrames)
+        {
+            using var host = new HeadlessHost();
+            EnemyRig rig = null!;
+            host.Load(() => rig = AnimationFixtures.Enemy(AnimationFixtures.EnemyController(blendSeconds: 0.2f)));
+            host.Step();
+            rig.Animator.SetFloat("MotionSpeed", 1f);
+            var seen = new List<string>();
+            for (int frame = 0; frame < 90; frame++)
+            {
+                if (frame == 10)
+                    rig.Animator.SetTrigger("Attack");
+                host.Step();
+                if (stillFrames)
+                    host.Engine.Step(0f);
+                seen.Add($"{rig.Animator.GetCurrentStateName(0)} {rig.Animator.GetNextStateName(0)} {rig.Body.LocalPosition.Y:F5}");
+            }
+            return seen;
+        }
+
+        var straight = Play(stillFrames: false);
+        Assert.Contains(straight, s => s.StartsWith("Attack Idle", StringComparison.Ordinal));
+        Assert.StartsWith("Walk ", straight[^1], StringComparison.Ordinal);
+        Assert.Equal(straight, Play(stillFrames: true));
+    }
+
+    [Fact]
     public void Blend_ReportsNextState_AndMixesThePoses()
     {
         using var host = new HeadlessHost();
