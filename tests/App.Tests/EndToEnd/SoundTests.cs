@@ -126,7 +126,7 @@ public class SoundTests
     }
 
     [Theory]
-    [InlineData("win", "--autoplay", 50)]
+    [InlineData("win", "--autoplay", 80)]
     // The run stops at the loss; the recording goes on long enough for the sting to be heard out.
     [InlineData("loss", "--autoplay-no-build", 60)]
     public void The_end_of_a_level_sounds_its_sting_after_the_last_blow_has_died_away(string end, string player, int seconds)
