@@ -31,6 +31,13 @@ public sealed class CameraFollowerCenter : Singleton<CameraFollowerCenter>
 
     public Transform? player;
 
+    /// <summary>
+    /// The farthest the framed midpoint may lie from the player on the ground; beyond it the rig stays this far from
+    /// the player, towards the centre, so a player far from the centre is not pushed to the screen's edge.
+    /// Unlimited unless set.
+    /// </summary>
+    public float reach = float.PositiveInfinity;
+
     /// <summary>Overrides the centre and the player while set.</summary>
     public Transform? temporary;
 
@@ -100,9 +107,19 @@ public sealed class CameraFollowerCenter : Singleton<CameraFollowerCenter>
         else if (onlyPlayer)
             target = player.Position;
         else
-            target = center.Position.GetBetweenPoint(player.Position);
+            target = Leashed(player.Position, center.Position.GetBetweenPoint(player.Position));
         if (temporary.IsAlive())
             target = temporary.Position;
         Transform.Position = Vector3.Lerp(Transform.Position, target, MathUtil.Clamp01(smooth * Time.DeltaTime));
+    }
+
+    private Vector3 Leashed(Vector3 playerAt, Vector3 midpoint)
+    {
+        var lead = new Vector2(midpoint.X - playerAt.X, midpoint.Z - playerAt.Z);
+        float length = lead.Length();
+        if (length <= reach)
+            return midpoint;
+        lead *= reach / length;
+        return new Vector3(playerAt.X + lead.X, midpoint.Y, playerAt.Z + lead.Y);
     }
 }

@@ -57,7 +57,7 @@ public sealed class GameScene
         DirectionArrow.Build(character.Transform);
         manager.player = player;
 
-        BuildCamera(character.Transform);
+        var virtualCamera = BuildCamera(character.Transform, ViewCentre(level?.levelPrefab));
         BuildLight();
         Settings.SettingsService.Apply();
         bool fightZone = level?.levelPrefab?.Transform.Find("FightZones") is { ChildCount: > 0 };
@@ -66,6 +66,9 @@ public sealed class GameScene
         Menus.InterfaceScale.Attach(screens.GetComponent<Canvas>()!, new System.Numerics.Vector2(900, 420));
         var hud = GameUIController.Build();
         Menus.InterfaceScale.Attach(hud.GetComponent<Canvas>()!, new System.Numerics.Vector2(1000, 420));
+        var entrance = level?.levelPrefab?.Transform.FindChildByName("EnemyEntry")?.Position ?? born;
+        var cameraButtons = CameraButtons.Build(virtualCamera, entrance);
+        Menus.InterfaceScale.Attach(cameraButtons.GetComponent<Canvas>()!, new System.Numerics.Vector2(1000, 420));
         screens.hud = hud;
         manager.countView = BuildCountView(hud.Transform);
         Menus.MenuScreens.BuildPause();
@@ -161,7 +164,22 @@ public sealed class GameScene
         go.AddComponent<StartingWeapon>();
     }
 
-    private static void BuildCamera(Transform target)
+    /// <summary>
+    /// The fixed centre the camera frames with the player unless the player chose to follow only the player: the
+    /// level's fight zone, else its base, where the fight is held.
+    /// </summary>
+    public static Vector3 ViewCentre(GameObject? level)
+    {
+        if (level is null)
+            return Vector3.Zero;
+        if (level.Transform.Find("FightZones") is { ChildCount: > 0 } zones)
+            return zones.GetChild(0).Position;
+        return level.Transform.Find("Base")?.Position ?? Vector3.Zero;
+    }
+
+    // Two rigs in a chain: the follower frames the centre, the player or the point between them as the player
+    // chose, and the manager follows the follower on the ground, smoothing, flying to what the game shows and back.
+    private static VirtualCamera BuildCamera(Transform target, Vector3 centre)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.FieldOfView = 44f;
@@ -171,12 +189,29 @@ public sealed class GameScene
         virtualCamera.FollowOffset = new Vector3(0f, 19f, -11f);
         virtualCamera.LookAtOffset = new Vector3(0f, 0f, 4.5f);
         virtualCamera.FieldOfView = 44f;
+        // The close-up switch sets the orthographic size; this perspective camera frames that size by moving in.
+        virtualCamera.FramingSize = virtualCamera.OffsetHalfHeight;
+        virtualCamera.OrthographicSize = virtualCamera.FramingSize;
+
+        var middle = new GameObject("ViewCentre");
+        middle.Transform.Position = centre;
+        var follower = new GameObject("CameraFollower").AddComponent<CameraFollowerCenter>();
+        follower.center = middle.Transform;
+        follower.player = target;
+        // The manager smooths; this rig keeps up at once.
+        follower.smooth = 60f;
+        // The view leans ahead of the player, so a midpoint far to the front would push the player off the bottom.
+        follower.reach = 3.5f;
+        bool onlyPlayer = Preferences.GetInt(CameraFollowerCenter.OnlyPlayerKey) > 0;
+        follower.Transform.Position = onlyPlayer ? target.Position : centre.GetBetweenPoint(target.Position);
+
         var rig = new GameObject("CameraRig");
-        rig.Transform.Position = target.Position;
+        rig.Transform.Position = follower.Transform.Position;
         var manager = rig.AddComponent<CameraManager>();
         manager.myCamera = virtualCamera;
         manager.smooth = 8f;
-        manager.Player = target;
+        manager.Player = follower.Transform;
+        return virtualCamera;
     }
 
     private static void BuildLight()

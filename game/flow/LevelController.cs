@@ -53,6 +53,9 @@ public sealed class LevelController : Behaviour
     /// <summary>The game-running flag as last received; cleared again by the win.</summary>
     [NonSerialized] public bool gameStart;
 
+    // Set by a loss: the rounds still come, but clearing them afterwards must not turn the loss into a win.
+    [NonSerialized] public bool lost;
+
     /// <summary>The last ordinary enemy created; watched to time the next round.</summary>
     [NonSerialized] public EnemyBody? lastWaveEnemy;
 
@@ -202,10 +205,10 @@ public sealed class LevelController : Behaviour
         }
     }
 
-    /// <summary>Raises the win once, when the last round and every boss are gone.</summary>
+    /// <summary>Raises the win once, when the last round and every boss are gone, unless the level was lost first.</summary>
     public IEnumerator ListenEnemiesAllDead()
     {
-        while (gameStart)
+        while (gameStart && !lost)
         {
             if (CheckGameEnd())
             {
@@ -234,6 +237,8 @@ public sealed class LevelController : Behaviour
 
     public void GameWinOrFail(bool win)
     {
+        if (!win)
+            lost = true;
         if (win)
             PlayerTypeChange(nextLevelPart.IsAlive() ? nextLevelPart.Transform : null, NextLevel);
     }

@@ -15,7 +15,6 @@ namespace Menus;
 public static class MenuScreens
 {
     public const string CanvasName = "Menus";
-    public const string CameraChoiceKey = "cameraOnlyPlayer";
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Color Backdrop = new(0.05f, 0.07f, 0.1f, 0.82f);
@@ -149,8 +148,7 @@ public static class MenuScreens
         AddValue(menus, page, "Interface scale", () => s.InterfaceScale.ToString(CultureInfo.InvariantCulture) + " %",
             d => s.InterfaceScale = Math.Clamp(s.InterfaceScale + d * GameSettings.InterfaceScaleStep, GameSettings.MinInterfaceScale, GameSettings.MaxInterfaceScale));
         AddValue(menus, page, "Colour-blind palette", () => OnOff(s.ColourBlindPalette), _ => s.ColourBlindPalette = !s.ColourBlindPalette);
-        AddValue(menus, page, "Camera", () => Preferences.GetInt(CameraChoiceKey) > 0 ? "player" : "player + fight",
-            _ => Preferences.SetInt(CameraChoiceKey, Preferences.GetInt(CameraChoiceKey) > 0 ? 0 : 1));
+        AddValue(menus, page, "Camera", () => CameraOnPlayer() ? "player" : "player + fight", _ => SwitchCamera());
         AddValue(menus, page, "Game speed", () => s.GameSpeed.ToString("0.#", CultureInfo.InvariantCulture) + "×",
             d => s.GameSpeed = Cycle(GameSettings.Speeds, s.GameSpeed, d));
         var controls = ControlsPage(menus, parent);
@@ -218,6 +216,19 @@ public static class MenuScreens
                 parts.Add(control.Name);
         }
         return string.Join("  ", parts);
+    }
+
+    // In a level the camera itself takes the choice, and stores it; on the title the store alone holds it.
+    private static bool CameraOnPlayer() => EngineObject.FindObjectOfType<Tamsel.CameraFollowerCenter>() is { } rig
+        ? rig.OnlyPlayer
+        : Preferences.GetInt(Tamsel.CameraFollowerCenter.OnlyPlayerKey) > 0;
+
+    private static void SwitchCamera()
+    {
+        if (EngineObject.FindObjectOfType<Tamsel.CameraFollowerCenter>() is { } rig)
+            rig.OnlyPlayer = !rig.OnlyPlayer;
+        else
+            Preferences.SetInt(Tamsel.CameraFollowerCenter.OnlyPlayerKey, CameraOnPlayer() ? 0 : 1);
     }
 
     private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + " %";

@@ -47,6 +47,8 @@ public sealed class ControlBindings
         GameAction.SpeedX10 => "Speed x10",
         GameAction.SlowerSpeed => "Slower",
         GameAction.FasterSpeed => "Faster",
+        GameAction.CloseUp => "Close-up",
+        GameAction.Lookout => "Lookout",
         GameAction.Screenshot => "Screenshot",
         GameAction.FullScreen => "Full screen",
         GameAction.MenuUp => "Menu up",
@@ -73,6 +75,8 @@ public sealed class ControlBindings
         Set(GameAction.SpeedX10, Key('4'), InputControl.None, InputControl.None);
         Set(GameAction.SlowerSpeed, InputControl.None, InputControl.None, Pad(InputControls.PadLB));
         Set(GameAction.FasterSpeed, InputControl.None, InputControl.None, Pad(InputControls.PadRB));
+        Set(GameAction.CloseUp, Key('C'), InputControl.None, Pad(InputControls.PadRT));
+        Set(GameAction.Lookout, Key('G'), InputControl.None, Pad(InputControls.PadLT));
         Set(GameAction.Screenshot, Key(InputControls.F12), InputControl.None, Pad(InputControls.PadL3));
         Set(GameAction.FullScreen, Key(InputControls.F11), InputControl.None, Pad(InputControls.PadR3));
         Set(GameAction.MenuUp, Key(InputControls.Up), Key('W'), Pad(InputControls.PadUp));

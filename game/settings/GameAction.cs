@@ -17,6 +17,8 @@ public enum GameAction
     SpeedX10,
     SlowerSpeed,
     FasterSpeed,
+    CloseUp,
+    Lookout,
     MenuUp,
     MenuDown,
     MenuLeft,

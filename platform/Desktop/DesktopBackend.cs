@@ -95,6 +95,7 @@ public sealed class DesktopBackend
             if (settings.AudioOutput is null)
                 audio?.Dispose();
             ui.Dispose();
+            input.Dispose();
             text.Dispose();
             renderer.Dispose();
             targets.Dispose();

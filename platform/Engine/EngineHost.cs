@@ -194,7 +194,7 @@ public sealed partial class EngineHost : IDisposable
             {
                 Time.InFixedStep = false;
             }
-            Time.FixedTime += step;
+            Time.FixedTimePrecise += step;
         }
     }
 

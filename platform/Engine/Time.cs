@@ -33,7 +33,10 @@ public static class Time
     internal static double UnscaledSinceStartPrecise { get; set; }
 
     /// <summary>Scaled time at the start of the current fixed step.</summary>
-    public static float FixedTime { get; internal set; }
+    public static float FixedTime => (float)FixedTimePrecise;
+
+    // Summed in double: a float sum of 0.02 s steps drifts by whole steps over an evening of play.
+    internal static double FixedTimePrecise { get; set; }
 
     public static int FrameCount { get; internal set; }
 
@@ -74,7 +77,7 @@ public static class Time
         UnscaledDeltaTime = 0f;
         SinceStartPrecise = 0;
         UnscaledSinceStartPrecise = 0;
-        FixedTime = 0f;
+        FixedTimePrecise = 0;
         FrameCount = 0;
         InFixedStep = false;
         MaximumDeltaTime = 1f / 3f;

@@ -197,6 +197,20 @@ public sealed class RoutineAndTimeTests
         Assert.Equal(gameTime, tweened[0], 2);
     }
 
+    [Fact]
+    public void TheFixedClock_DoesNotDriftOverHoursOfSteps()
+    {
+        // Ten steps a frame for 100,000 frames: about five and a half hours of game time.
+        using var host = new HeadlessHost(0.2f);
+        ClockWatcher watcher = null!;
+        host.Load(() => watcher = new GameObject("clock").AddComponent<ClockWatcher>());
+        host.Step(100_000);
+
+        double expected = watcher.FixedSteps * (double)Time.FixedDeltaTime;
+        Assert.True(expected > 19_000, $"only {expected} s of fixed steps ran");
+        Assert.InRange(Time.FixedTime, expected - 0.01, expected + 0.01);
+    }
+
     private sealed class NextFrameProbe : Behaviour
     {
         public string From = "";

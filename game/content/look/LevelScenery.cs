@@ -35,8 +35,9 @@ public static class LevelScenery
         ambience.sunIntensity = theme.sunIntensity;
 
         Drawn(level, "Ground", Ground(file.name, size, theme), castShadows: false);
+        Drawn(level, "Lowland", Lowland(file.name, size, theme), castShadows: false);
         if (theme.river is { } river)
-            River(level, file.name, size, river, roads);
+            River(level, file.name, size, theme, river, roads);
         if (theme.canyon is { } canyon)
             Drawn(level, "Cliffs", Cliffs(file.name, size, canyon, roads), castShadows: true);
     }
@@ -82,7 +83,84 @@ public static class LevelScenery
         return b.Build(name + "-ground");
     }
 
-    private static void River(Transform level, string name, Vector2 size, RiverLayout river, IReadOnlyList<Vector3[]> roads)
+    // The floor stands as a plateau on this land: the slab's foot.
+    private const float LowlandY = -1.2f;
+
+    // How far the lowland reaches past the floor; it fades into the sky's colour towards its rim.
+    private const float LowlandReach = 48f;
+
+    // Land all round the plateau, mottled like the ground but darker and hazier with distance, and scattered trees,
+    // so the camera looks out over a place instead of into an empty sky.
+    private static Mesh Lowland(string name, Vector2 size, ThemeLayout theme)
+    {
+        var b = new LowPoly();
+        var sky = Color.FromHex(theme.sky);
+        var land = Mix(Color.FromHex(theme.groundPatch), Color.FromHex(theme.edge), 0.5f);
+        var patch = Mix(land, Color.Black, 0.18f);
+        float hx = size.X * 0.5f, hz = size.Y * 0.5f;
+        var xs = Spans(hx);
+        var zs = Spans(hz);
+        for (int i = 0; i + 1 < xs.Count; i++)
+        {
+            for (int j = 0; j + 1 < zs.Count; j++)
+            {
+                float x0 = xs[i], x1 = xs[i + 1], z0 = zs[j], z1 = zs[j + 1];
+                if (x0 >= -hx && x1 <= hx && z0 >= -hz && z1 <= hz)
+                    continue;
+                b.Patch(new Vector3((x0 + x1) * 0.5f, LowlandY, (z0 + z1) * 0.5f), new Vector2(x1 - x0, z1 - z0),
+                    Far(x0, z0), Far(x1, z0), Far(x1, z1), Far(x0, z1));
+            }
+        }
+        Color Far(float x, float z) => Hazed(Mix(land, patch, Patchiness(x * 0.5f, z * 0.5f)), sky, Outside(x, z, hx, hz));
+
+        if (theme.canyon is null)
+        {
+            var trunk = Color.FromHex("#7A5632");
+            var leaves = Mix(Color.FromHex(theme.groundPatch), Color.Black, 0.25f);
+            for (int n = 0; n < 90; n++)
+            {
+                // A point on a ring round the floor: an angle, then a distance out from the floor's edge.
+                float angle = Hash(n, 21) * MathF.Tau;
+                var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                float toEdge = MathF.Min(hx / MathF.Max(1e-3f, MathF.Abs(direction.X)), hz / MathF.Max(1e-3f, MathF.Abs(direction.Y)));
+                float outward = 2.5f + Hash(n, 22) * Hash(n, 23) * 30f;
+                var at = direction * (toEdge + outward);
+                float distance = Outside(at.X, at.Y, hx, hz);
+                float scale = 0.8f + Hash(n, 24) * 0.9f;
+                var foot = new Vector3(at.X, LowlandY, at.Y);
+                var turn = MathUtil.Euler(0f, Hash(n, 25) * 60f, 0f);
+                b.Prism(foot, 0.2f * scale, 0.15f * scale, 0.9f * scale, 5, Hazed(trunk, sky, distance), turn);
+                b.Prism(foot + new Vector3(0f, 0.7f * scale, 0f), 1.05f * scale, 0f, 2.3f * scale, 6, Hazed(leaves, sky, distance), turn);
+            }
+        }
+        return b.Build(name + "-lowland");
+    }
+
+    // Cell edges from the rim inwards to the floor's edge, the floor's span as one cell, and out again.
+    private static List<float> Spans(float half)
+    {
+        const float cell = 4f;
+        var edges = new List<float>();
+        int outer = (int)MathF.Ceiling(LowlandReach / cell);
+        for (int k = outer; k >= 1; k--)
+            edges.Add(-half - k * cell);
+        edges.Add(-half);
+        edges.Add(half);
+        for (int k = 1; k <= outer; k++)
+            edges.Add(half + k * cell);
+        return edges;
+    }
+
+    // How far a point lies outside the floor's rectangle (0 on or inside it).
+    private static float Outside(float x, float z, float hx, float hz)
+    {
+        float dx = MathF.Max(0f, MathF.Abs(x) - hx), dz = MathF.Max(0f, MathF.Abs(z) - hz);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    private static Color Hazed(Color c, Color sky, float distance) => Mix(c, sky, Math.Clamp(distance / LowlandReach, 0f, 1f) * 0.7f);
+
+    private static void River(Transform level, string name, Vector2 size, ThemeLayout theme, RiverLayout river, IReadOnlyList<Vector3[]> roads)
     {
         var water = Color.FromHex(river.water);
         var bank = Color.FromHex(river.bank);
@@ -104,6 +182,22 @@ public static class LevelScenery
             // Light streaks on the water, in the direction it flows.
             if (s % 2 == 0)
                 b.Flat(mid + Vector3.Transform(new Vector3(river.width * (Hash(s, 7) - 0.5f) * 0.6f, 0.017f, 0f), turn), new Vector2(0.12f, length * 0.7f), light, turn);
+        }
+        // Off each end of the plateau the river falls to the lowland and runs on into the haze.
+        var sky = Color.FromHex(theme.sky);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float z = RiverZ(river, side * half, half);
+            b.Box(new Vector3(side * half, (LowlandY + 0.014f) * 0.5f, z), new Vector3(0.14f, -LowlandY, river.width), light);
+            const int reaches = 6;
+            for (int k = 0; k < reaches; k++)
+            {
+                float length = LowlandReach / reaches;
+                float x = side * (half + (k + 0.5f) * length);
+                float haze = (k + 0.5f) * length;
+                b.Flat(new Vector3(x, LowlandY + 0.01f, z), new Vector2(length + 0.05f, river.width + 1.4f), Hazed(bank, sky, haze));
+                b.Flat(new Vector3(x, LowlandY + 0.014f, z), new Vector2(length + 0.05f, river.width), Hazed(water, sky, haze));
+            }
         }
         Drawn(level, "River", b.Build(name + "-river"), castShadows: false);
 
@@ -199,7 +293,8 @@ public static class LevelScenery
         float h = height * (0.75f + 0.5f * Hash(seed, 11));
         float w = 2.6f + Hash(seed, 12) * 1.4f;
         var turn = MathUtil.Euler(0f, Hash(seed, 13) * 40f - 20f, 0f);
-        // Stacked, shrinking blocks: strata that read as a cliff face.
+        // Stacked, shrinking blocks: strata that read as a cliff face, its foot down on the lowland.
+        b.Box(foot + new Vector3(0f, LowlandY * 0.5f, 0f), new Vector3(w, -LowlandY + 0.02f, 3.2f), dark, turn);
         b.Box(foot + new Vector3(0f, h * 0.3f, 0f), new Vector3(w, h * 0.6f, 3.2f), dark, turn);
         b.Box(foot + new Vector3(0f, h * 0.75f, 0.1f), new Vector3(w * 0.85f, h * 0.35f, 2.8f), rock, turn);
         b.Prism(foot + new Vector3(0.2f, h * 0.9f, 0f), w * 0.4f, 0f, h * 0.35f * Hash(seed, 14) + 0.3f, 5, rock, turn);

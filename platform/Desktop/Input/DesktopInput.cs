@@ -9,8 +9,19 @@ namespace Desktop.Input;
 /// Reads keyboard, gamepad and mouse once per frame and reports them to <see cref="Engine.Input"/>. A mouse drag
 /// is also a phone-style joystick whose ring sits where the drag began.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
+    private const int LeftButton = 1;
+
+    // Under X the left button's clicks come from the server's own record of them, so a click between two frames
+    // still counts; elsewhere, or until that record shows anything, the window library's state at each frame.
+    private X11RawButtons? rawButtons = X11RawButtons.TryOpen();
+    private bool rawSeen;
+    private readonly PressLatch left = new();
+    private readonly PressLatch?[] latches = new PressLatch?[LeftButton + 1];
+
+    public DesktopInput() => latches[LeftButton] = left;
+
     private bool dragging;
     private Vector2 dragStart;
     private Vector2 dragCurrent;
@@ -37,9 +48,7 @@ public sealed class DesktopInput
         Engine.Input.Stick = stick;
 
         var mouse = Raylib.GetMousePosition();
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        bool buttonHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var (pressed, released, buttonHeld) = LeftButtonThisFrame(screen, mouse);
         Engine.Input.ScreenSize = screen;
         // A press on a button, toggle or slider belongs to that widget, not to the drag joystick.
         if (pressed && !UIRaycaster.IsOverInteractive(mouse))
@@ -59,6 +68,36 @@ public sealed class DesktopInput
         Engine.Input.PointerPressedThisFrame = pressed;
         Engine.Input.PointerReleasedThisFrame = released;
         Engine.Input.ScreenSize = screen;
+    }
+
+    private (bool Pressed, bool Released, bool Held) LeftButtonThisFrame(Vector2 screen, Vector2 mouse)
+    {
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        if (rawButtons is not null)
+        {
+            rawButtons.Read(latches);
+            var (rawPressed, rawReleased, rawHeld) = left.Poll();
+            rawSeen |= rawPressed || rawReleased || rawHeld;
+            // A server that sends no raw events would leave the mouse dead: the window's own view takes over.
+            if (pressed && !rawSeen)
+            {
+                rawButtons.Dispose();
+                rawButtons = null;
+            }
+            else
+            {
+                // Raw events come from every window: a click elsewhere is not the game's.
+                bool ours = Raylib.IsWindowFocused() && mouse.X >= 0f && mouse.Y >= 0f && mouse.X < screen.X && mouse.Y < screen.Y;
+                return (rawPressed && ours, rawReleased, rawHeld);
+            }
+        }
+        return (pressed, Raylib.IsMouseButtonReleased(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    public void Dispose()
+    {
+        rawButtons?.Dispose();
+        rawButtons = null;
     }
 
     // A key pressed and released between two frames is down in neither, so its press is taken from the window

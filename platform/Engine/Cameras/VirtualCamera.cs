@@ -16,6 +16,7 @@ public sealed class VirtualCamera : Component
     [SerializeField] private float positionDamping;
     [SerializeField] private float fieldOfView = 40f;
     [SerializeField] private float orthographicSize = 5f;
+    [SerializeField] private float framingSize;
     [SerializeField] private int priority = 10;
 
     /// <summary>The camera keeps <see cref="FollowOffset"/> from this target, in world axes.</summary>
@@ -79,6 +80,21 @@ public sealed class VirtualCamera : Component
         set => orthographicSize = float.IsFinite(value) ? value : orthographicSize;
     }
 
+    /// <summary>
+    /// For a perspective lens: the half-height of view that the offsets as set frame at the look-at point. Above 0,
+    /// both offsets are scaled by <see cref="OrthographicSize"/> / this, so the camera moves in or out along them
+    /// and frames <see cref="OrthographicSize"/> instead, keeping the composition: a close-up without an
+    /// orthographic lens. 0 (the default) uses the offsets as they are.
+    /// </summary>
+    public float FramingSize
+    {
+        get => framingSize;
+        set => framingSize = float.IsFinite(value) ? MathF.Max(0f, value) : framingSize;
+    }
+
+    /// <summary>The half-height of view the offsets as set frame at the look-at point with <see cref="FieldOfView"/>.</summary>
+    public float OffsetHalfHeight => (followOffset - lookAtOffset).Length() * MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+
     public int Priority
     {
         get => priority;
@@ -103,11 +119,12 @@ public sealed class VirtualCamera : Component
     /// <summary>Where the camera wants to be and face this frame, before damping.</summary>
     public (Vector3 Position, Quaternion Rotation) Desired()
     {
-        var position = follow.IsAlive() ? follow.Position + followOffset : Transform.Position;
+        float scale = framingSize > 0f ? MathF.Max(0.01f, orthographicSize) / framingSize : 1f;
+        var position = follow.IsAlive() ? follow.Position + followOffset * scale : Transform.Position;
         var rotation = Transform.Rotation;
         if (lookAt.IsAlive())
         {
-            var direction = lookAt.Position + lookAtOffset - position;
+            var direction = lookAt.Position + lookAtOffset * scale - position;
             if (direction.LengthSquared() > 1e-8f)
                 rotation = MathUtil.LookRotation(direction, Vector3.UnitY);
         }

@@ -73,4 +73,39 @@ public sealed class VirtualCameraTests
         host.Step(200);
         Assert.Equal(10f, main.Transform.Position.X, 2);
     }
+
+    [Theory]
+    [InlineData(0f, 10f, 1f)]
+    [InlineData(10f, 10f, 1f)]
+    [InlineData(10f, 5f, 0.5f)]
+    [InlineData(10f, 15f, 1.5f)]
+    public void AFramingSize_MovesThePerspectiveCameraAlongItsOffsets_SoItFramesTheOrthographicSize(float framing, float size, float scale)
+    {
+        using var host = new HeadlessHost();
+        Camera main = null!;
+        Rig rig = null!;
+        VirtualCamera vc = null!;
+        host.Load(() =>
+        {
+            main = new GameObject("Main Camera").AddComponent<Camera>();
+            rig = new GameObject("Rig").AddComponent<Rig>();
+            vc = new GameObject("VC").AddComponent<VirtualCamera>();
+            vc.Follow = rig.Transform;
+            vc.LookAt = rig.Transform;
+            vc.FollowOffset = new Vector3(0, 12, -8);
+            vc.LookAtOffset = new Vector3(0, 0, 4);
+            vc.FramingSize = framing;
+            vc.OrthographicSize = size;
+        });
+        rig.Target = new Vector3(2, 0, 1);
+        host.Step(1);
+
+        var expected = rig.Target + new Vector3(0, 12, -8) * scale;
+        Assert.True(Vector3.Distance(expected, main.Transform.Position) < 1e-4f, $"{main.Transform.Position}");
+        // The composition is kept: the camera still faces the look-at point scaled alike.
+        var toLead = Vector3.Normalize(rig.Target + new Vector3(0, 0, 4) * scale - main.Transform.Position);
+        Assert.True(Vector3.Distance(toLead, main.Transform.Forward) < 1e-4f);
+        float halfHeight = Vector3.Distance(main.Transform.Position, rig.Target + new Vector3(0, 0, 4) * scale) * MathF.Tan(vc.FieldOfView * MathF.PI / 360f);
+        Assert.Equal(vc.OffsetHalfHeight * scale, halfHeight, 3);
+    }
 }

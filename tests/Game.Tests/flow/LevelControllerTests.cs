@@ -169,7 +169,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void ALoss_KeepsTheFlag_AndTheRemainingRoundsStillCome()
+    public void ALoss_KeepsTheFlag_TheRemainingRoundsStillCome_ButClearingThemWinsNothing()
     {
         using var f = new SpawnerFixture(2, Round(1, 1, 0f), Round(1, 1, 0f));
         EventManager.GameType.Invoke(true);
@@ -180,6 +180,14 @@ public sealed class LevelControllerTests
         Kill(f.Spawner.lastWaveEnemy!);
         f.Host.StepSeconds(1.5f);
         Assert.Equal(2, f.Spawner.round);
+        Assert.Equal(new[] { false }, f.Ends);
+
+        // Clearing every round after the loss does not turn it into a win.
+        foreach (var enemy in f.Enemies)
+            if (enemy.IsAlive() && enemy.GameObject.ActiveSelf)
+                Kill(enemy);
+        f.Host.StepSeconds(2f);
+        Assert.True(f.Spawner.CheckGameEnd());
         Assert.Equal(new[] { false }, f.Ends);
     }
 

@@ -23,7 +23,7 @@ internal sealed class LevelRun : IDisposable
     private TraceReader? read;
     private int readLength = -1;
 
-    private LevelRun(int level, IStickSource? stick, int seed, float speed, TextWriter? record)
+    private LevelRun(int level, IStickSource? stick, int seed, float speed, TextWriter? record, Action? prepare)
     {
         Level = level;
         Stick = stick;
@@ -33,16 +33,19 @@ internal sealed class LevelRun : IDisposable
         feed = new StickFeed(stick, record is null ? null : new StickRecorder(record));
         var scene = new GameScene(ShippedGame.Load());
         GameScene.ChooseLevel(level);
+        prepare?.Invoke();
         Host.Load(scene.Build, GameScene.SceneName);
         Time.TimeScale = speed;
     }
 
     /// <summary>
     /// Starts shipped level <paramref name="level"/> (from 1); <paramref name="stick"/> null leaves the stick at rest;
-    /// <paramref name="record"/> receives the stick as played, as a stick script.
+    /// <paramref name="record"/> receives the stick as played, as a stick script; <paramref name="prepare"/> runs
+    /// before the scene is built, with the run's own preferences (what a player stored in an earlier session).
     /// </summary>
-    public static LevelRun Start(int level, IStickSource? stick = null, int seed = 1, float speed = DefaultSpeed, TextWriter? record = null) =>
-        new(level, stick, seed, speed, record);
+    public static LevelRun Start(int level, IStickSource? stick = null, int seed = 1, float speed = DefaultSpeed, TextWriter? record = null,
+        Action? prepare = null) =>
+        new(level, stick, seed, speed, record, prepare);
 
     /// <summary>
     /// Starts a level played by the automatic player; with <paramref name="builds"/> false, by its variant that never

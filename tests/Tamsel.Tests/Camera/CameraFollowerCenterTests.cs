@@ -83,6 +83,25 @@ public sealed class CameraFollowerCenterTests
         }
     }
 
+    // Player (4, 2, 0), centre (0, 0, 10): the midpoint (2, 1, 5) lies 5.39 from the player on the ground.
+    [Theory]
+    [InlineData(float.PositiveInfinity, 2f, 5f)]
+    [InlineData(6f, 2f, 5f)]
+    [InlineData(2f, 3.2572f, 1.8570f)]
+    public void AReach_HoldsTheMidpointThatCloseToThePlayer_TowardsTheCentre(float reach, float x, float z)
+    {
+        var rig = Scene(0.05f, false, null);
+        using (rig.Host)
+        {
+            rig.Follower.reach = reach;
+            rig.Host.Step(1);
+            var at = rig.Follower.Transform.Position;
+            Assert.Equal(x, at.X, 3);
+            Assert.Equal(1f, at.Y, 3);
+            Assert.Equal(z, at.Z, 3);
+        }
+    }
+
     [Fact]
     public void EachFrame_CoversSmoothTimesFrameTime_ATemporaryTargetWins_AndTheMoveSwitchStopsIt()
     {
