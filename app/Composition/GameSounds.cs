@@ -10,6 +10,7 @@ namespace Goldkeep.Composition;
 internal static class GameSounds
 {
     public const string Shot = GameAudio.Shot;
+    public const string TowerShot = GameAudio.TowerShot;
     public const string Coin = GameAudio.Coin;
     public const string Payment = GameAudio.Payment;
     public const string Build = GameAudio.Build;
@@ -26,6 +27,8 @@ internal static class GameSounds
     public static IReadOnlyList<SoundSource> All { get; } =
     [
         new(Shot, static () => Render(0.12f, static (t, p) => Noise(p) * 0.5f * Decay(t, 0.12f) + Square(Sweep(t, 0.12f, 900f, 300f)) * 0.25f * Decay(t, 0.06f))),
+        // A tower's gun: a low thump under a short crack, heavier than the player's pistol.
+        new(TowerShot, static () => Render(0.2f, static (t, p) => Sine(Sweep(t, 0.2f, 150f, 55f)) * 0.55f * Decay(t, 0.2f) + Noise(p) * 0.3f * Decay(t, 0.05f))),
         new(Coin, static () => Render(0.22f, static (t, p) => Sine(t < 0.07f ? 988f * t : 1319f * t) * 0.55f * Decay(t, 0.22f))),
         new(Payment, static () => Render(0.18f, static (t, p) => Triangle(1568f * t) * 0.4f * Decay(t, 0.18f) + Sine(784f * t) * 0.2f * Decay(t, 0.1f))),
         new(Build, static () => Render(0.45f, static (t, p) => (Square(Sweep(t, 0.45f, 220f, 440f)) * 0.25f + Sine(110f * t) * 0.35f) * Decay(t, 0.45f))),

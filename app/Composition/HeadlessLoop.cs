@@ -11,6 +11,9 @@ internal static class HeadlessLoop
     /// <summary>Game seconds a headless run lasts when neither --seconds nor the composition ends it.</summary>
     public const float DefaultSeconds = 60f;
 
+    /// <summary>Seconds of sound recorded after a loss ends the run, so the loss's sting and the last blows ring out.</summary>
+    public const float RecordingTail = 1.2f;
+
     /// <param name="untilLoss">False for a replay: it runs its whole time, as the recorded run went on after a loss.</param>
     /// <param name="recording">Takes the frame's sound when --audio-out asked for it.</param>
     public static int Run(EngineHost host, IGameComposition composition, float? seconds, Autoplay.StickFeed feed, bool untilLoss = true, MixerAudioOutput? recording = null)
@@ -26,8 +29,16 @@ internal static class HeadlessLoop
             feed.BeforeFrame();
             host.Step(FrameTime);
             recording?.Advance(FrameTime);
-            if (Time.HasReached(limit) || (untilLoss && composition.Finished))
+            if (Time.HasReached(limit))
                 break;
+            if (untilLoss && composition.Finished)
+            {
+                // The game stops here, but what it started playing goes on: only the mixer runs on, so nothing in
+                // the game (or its log) changes.
+                for (float played = 0f; recording is not null && played < RecordingTail; played += FrameTime)
+                    recording.Advance(FrameTime);
+                break;
+            }
         }
         return 0;
     }

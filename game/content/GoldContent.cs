@@ -59,12 +59,14 @@ public static class GoldContent
         return root;
     }
 
-    /// <summary>The bag on <paramref name="character"/>'s back; the stack grows up from it.</summary>
+    /// <summary>The bag on <paramref name="character"/>'s back, with the pops of its coins; the stack grows up from it.</summary>
     public static PlayerBag AttachBag(GameObject character)
     {
         var bag = new GameObject("Bag", character.Transform);
         bag.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.55f);
-        return bag.AddComponent<PlayerBag>();
+        var stack = bag.AddComponent<PlayerBag>();
+        bag.AddComponent<CoinFeedback>();
+        return stack;
     }
 
     /// <summary>The level's starting gold, one pile object per layout under "GoldPiles".</summary>

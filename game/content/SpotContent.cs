@@ -17,8 +17,10 @@ public static class SpotContent
     public const int LampCount = 16;
     private const float LampRadius = 1.05f;
 
-    private static readonly Material LampOff = new("spot-lamp-off", Color.FromHex("#3A2A14"));
-    private static readonly Material LampOn = new("spot-lamp-on", Color.FromHex("#FF6A00")) { Emission = Color.FromHex("#601800") };
+    // Dark against bright, not one warm hue against another: the lit lamps stand out from every border colour and
+    // ground of the themes, in either palette.
+    private static readonly Material LampOff = new("spot-lamp-off", Color.FromHex("#2E2210"));
+    private static readonly Material LampOn = new("spot-lamp-on", Color.FromHex("#FFF4B8")) { Emission = Color.FromHex("#8A7420") };
     private static readonly Material PatchActive = new("spot-patch-active", Color.FromHex("#6CCB4A"));
     private static readonly Material WeaponPatchActive = new("weapon-patch-active", Color.FromHex("#6CCB4A"));
     private static readonly AudioClip PaymentClip = new(GoldContent.PaymentSound);
@@ -67,7 +69,7 @@ public static class SpotContent
             // Clockwise from the side nearest the camera, as a clock hand would sweep.
             float angle = MathF.PI * 2f * i / LampCount;
             var at = new Vector3(-MathF.Sin(angle) * LampRadius, 0.07f, -MathF.Cos(angle) * LampRadius);
-            var lamp = Shapes.Part(area, $"Lamp{i}", PrimitiveShape.Box, LampOff, at, new Vector3(0.24f, 0.09f, 0.24f), castShadows: false);
+            var lamp = Shapes.Part(area, $"Lamp{i}", PrimitiveShape.Box, LampOff, at, new Vector3(0.27f, 0.12f, 0.27f), castShadows: false);
             lamps[i] = lamp.GetComponent<MeshRenderer>()!;
         }
         return lamps;
@@ -82,11 +84,12 @@ public static class SpotContent
         go.Transform.LocalRotation = MathUtil.Euler(60f, 0f, 0f);
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // About 26 pixels of digit at 1280 × 720 from the game's camera.
         canvas.WorldUnitsPerPixel = 0.012f;
-        canvas.RectTransform.SizeDelta = new Vector2(110f, 56f);
+        canvas.RectTransform.SizeDelta = new Vector2(140f, 70f);
         background = Child("Back", go.Transform).AddComponent<Image>();
         background.RectTransform.Stretch();
-        background.Color = new Color(0.12f, 0.1f, 0.05f, 0.75f);
+        background.Color = new Color(0.1f, 0.08f, 0.04f, 0.88f);
         var coin = Child("Coin", background.Transform).AddComponent<Image>();
         coin.RectTransform.AnchorMin = new Vector2(0.08f, 0.2f);
         coin.RectTransform.AnchorMax = new Vector2(0.38f, 0.8f);
@@ -96,11 +99,11 @@ public static class SpotContent
         text.RectTransform.AnchorMin = new Vector2(0.38f, 0f);
         text.RectTransform.AnchorMax = new Vector2(1f, 1f);
         text.RectTransform.SizeDelta = Vector2.Zero;
-        text.FontSize = 40f;
+        text.FontSize = 54f;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Outline = true;
-        text.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        text.OutlineColor = new Color(0f, 0f, 0f, 0.9f);
         return text;
     }
 

@@ -15,7 +15,7 @@ namespace Content;
 /// </summary>
 public static class TowerContent
 {
-    private static readonly Material RingLook = new("tower-range-ring", Color.FromHex("#FFFFFF").WithAlpha(0.45f)) { Unlit = true, Transparent = true };
+    private static readonly Material RingLook = new("tower-range-ring", Color.FromHex("#FFFFFF").WithAlpha(0.75f)) { Unlit = true, Transparent = true };
     private static readonly Material Rail = new("roller-rail", Color.FromHex("#3B4252"));
     private static Mesh? ringMesh;
 
@@ -86,18 +86,19 @@ public static class TowerContent
         go.Transform.LocalRotation = MathUtil.Euler(60f, 0f, 0f);
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        // Two lines of about 17 pixels at 1280 × 720 from the game's camera: the smallest text in the world.
         canvas.WorldUnitsPerPixel = 0.011f;
-        canvas.RectTransform.SizeDelta = new Vector2(300f, 84f);
+        canvas.RectTransform.SizeDelta = new Vector2(450f, 110f);
         var back = Child("Back", go.Transform).AddComponent<Image>();
         back.RectTransform.Stretch();
-        back.Color = new Color(0.08f, 0.1f, 0.16f, 0.78f);
+        back.Color = new Color(0.06f, 0.08f, 0.13f, 0.88f);
         text = Child("Numbers", back.Transform).AddComponent<Text>();
         text.RectTransform.Stretch();
-        text.FontSize = 30f;
+        text.FontSize = 40f;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
         text.Outline = true;
-        text.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        text.OutlineColor = new Color(0f, 0f, 0f, 0.9f);
         return go;
     }
 
@@ -111,7 +112,7 @@ public static class TowerContent
             float a = i * MathF.Tau / segments;
             points[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
         }
-        return RoadMesh.Build("tower-range-ring", points, width: 0.04f, lift: 0f);
+        return RoadMesh.Build("tower-range-ring", points, width: 0.05f, lift: 0f);
     }
 
     private static GameObject Child(string name, Transform parent) =>

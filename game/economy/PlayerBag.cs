@@ -37,6 +37,12 @@ public sealed class PlayerBag : Behaviour
     /// <summary>The "FirstGold" announcement is still due.</summary>
     [NonSerialized] public bool firstTrigger = true;
 
+    /// <summary>A piece went into the bag; it is told where the piece was picked up.</summary>
+    public event Action<Vector3>? PickedUp;
+
+    /// <summary>The top piece left for a spot; it is told the spot.</summary>
+    public event Action<Transform>? Spent;
+
     public List<Transform> MyStuff => myStuff;
 
     public bool StuffFull => stuff.IsFull();
@@ -54,6 +60,7 @@ public sealed class PlayerBag : Behaviour
         if (stuff.IsFull())
             return false;
         var slot = stuff.Push();
+        var from = item.Position;
         item.GameObject.SetQueueStuffId(slot);
         myStuff.Add(item);
         item.GetComponent<IGoldStuff>()?.Put(Transform);
@@ -62,6 +69,7 @@ public sealed class PlayerBag : Behaviour
         SmoothSet();
         UpdateUI();
         Trace.EventLog.Pickup(myStuff.Count);
+        PickedUp?.Invoke(from);
         if (firstTrigger)
         {
             firstTrigger = false;
@@ -81,6 +89,7 @@ public sealed class PlayerBag : Behaviour
         item.GetComponent<IGoldStuff>()?.Spend(target);
         SmoothSet();
         UpdateUI();
+        Spent?.Invoke(target);
         return true;
     }
 

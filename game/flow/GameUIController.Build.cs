@@ -35,6 +35,7 @@ public sealed partial class GameUIController
 
         var health = Widgets.Panel("BaseHealth", t, TopLeft, new Vector2(130, -50), new Vector2(220, 64), Backdrop);
         health.RaycastTarget = false;
+        hud.healthBack = health;
         hud.healthGroup = HiddenGroup(health.GameObject);
         hud.baseCaption = Widgets.Label("Caption", health.Transform, Widgets.Center, new Vector2(-45, 0), new Vector2(110, 60), "Base", 26f,
             Settings.GamePalette.Base);

@@ -12,6 +12,11 @@ public sealed partial class GameUIController : Singleton<GameUIController>, IHea
     private const float FadeTime = 0.5f;
     private const float FadeStagger = 0.3f;
 
+    /// <summary>Seconds the base's panel stays lit after a blow.</summary>
+    public const float FlashTime = 0.6f;
+
+    private static readonly Color FlashColour = new(0.9f, 0.08f, 0.06f, 0.92f);
+
     public CanvasGroup? progressGroup;
     public CanvasGroup? healthGroup;
     public CanvasGroup? goldGroup;
@@ -26,6 +31,15 @@ public sealed partial class GameUIController : Singleton<GameUIController>, IHea
     public Image? progressFill;
     public Image? coin;
     public Text? baseCaption;
+
+    /// <summary>The base's panel, which flashes red when the base takes a blow.</summary>
+    public Image? healthBack;
+
+    /// <summary>How lit the base's panel is now, 1 at a blow down to 0.</summary>
+    public float HealthFlash => flashLeft / FlashTime;
+
+    private float flashLeft;
+    private Color restColour;
 
     /// <summary>The base's health as last shown, and the full health it was given.</summary>
     public float BaseHealth { get; private set; }
@@ -98,8 +112,36 @@ public sealed partial class GameUIController : Singleton<GameUIController>, IHea
 
     public void ChangeHealth(float health, bool silence)
     {
+        if (health < BaseHealth)
+            FlashHealth();
         BaseHealth = health;
         ShowHealth(health);
+    }
+
+    // The panel turns red and the number jumps, so a blow to the base is seen wherever the player is looking.
+    private void FlashHealth()
+    {
+        if (!healthBack.IsAlive())
+            return;
+        if (flashLeft <= 0f)
+            restColour = healthBack!.Color;
+        flashLeft = FlashTime;
+        healthBack!.Color = FlashColour;
+        if (towerHealth.IsAlive())
+            towerHealth!.Transform.LocalScale = new System.Numerics.Vector3(1.4f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (flashLeft <= 0f)
+            return;
+        // Unscaled: the losing blow still fades on the paused end screen.
+        flashLeft = MathF.Max(0f, flashLeft - Time.UnscaledDeltaTime);
+        float k = flashLeft / FlashTime;
+        if (healthBack.IsAlive())
+            healthBack!.Color = Color.Lerp(restColour, FlashColour, k);
+        if (towerHealth.IsAlive())
+            towerHealth!.Transform.LocalScale = new System.Numerics.Vector3(1f + 0.4f * k * k);
     }
 
     public void BagCountChange(int total)

@@ -40,7 +40,9 @@ public sealed class VFX_playerFire : Behaviour, IGunFire
 
     private static void Restart(ParticleSystem? system)
     {
-        if (system is null || !system.IsAlive())
+        // IsDestroyed, not IsAlive(): on a particle system IsAlive() asks whether particles are flying, and a muzzle
+        // that has not fired yet has none, so it would never flash.
+        if (system is null || system.IsDestroyed)
             return;
         system.Stop();
         system.Play();

@@ -11,7 +11,7 @@ public sealed class WeaponRangeRing : Behaviour
     public PlayerSingleGun? gun;
     public MeshRenderer? ring;
     /// <summary>Opacity while enemies are in range.</summary>
-    public float alpha = 0.35f;
+    public float alpha = 0.5f;
     /// <summary>Fade rate, opacity per second.</summary>
     public float fadeSpeed = 2f;
     /// <summary>Height above the holder's feet.</summary>

@@ -4,8 +4,8 @@ using Engine.Effects;
 using Tamsel;
 
 /// <summary>
-/// A finished building: a puff of dust where the tower went up and the build sound; the player hurt: a red
-/// flash and a yelp. One emitter serves every puff, its dust left in the world where it was thrown.
+/// A finished building: a puff of dust where the tower went up (the spot plays the build sound); the player hurt:
+/// a red flash and a yelp. One emitter serves every puff, its dust left in the world where it was thrown.
 /// </summary>
 public sealed class BuildFeedback : Behaviour
 {
@@ -62,8 +62,9 @@ public sealed class BuildFeedback : Behaviour
 
     private void Built(Transform tower, int level)
     {
-        GameAudio.Play(GameAudio.Build, tower.Position);
-        if (dust is null || !dust.IsAlive())
+        // The spot that was paid has played the build sound; a second copy here would only double it.
+        // Not IsAlive(): on a particle system that asks whether particles are still flying, so no puff ever left it.
+        if (dust is null || dust.IsDestroyed)
             return;
         dust.Transform.Position = tower.Position + Vector3.UnitY * 0.3f;
         dust.Emit(PuffParticles);

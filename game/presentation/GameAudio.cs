@@ -8,6 +8,7 @@ using Engine.Audio;
 public static class GameAudio
 {
     public const string Shot = "shot";
+    public const string TowerShot = "tower-shot";
     public const string Coin = "coin";
     public const string Payment = "payment";
     public const string Build = "build";

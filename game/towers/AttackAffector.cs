@@ -118,5 +118,6 @@ public class AttackAffector : Affector
         else
             m_Launcher.Launch(m_TrackingEnemy, projectile, projectilePoints);
         Trace.EventLog.TowerShot(TowerBlow.KindName(TowerType.Gun), m_TrackingEnemy);
+        GameAudio.Play(GameAudio.TowerShot, Transform.Position, 0.55f);
     }
 }

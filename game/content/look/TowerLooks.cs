@@ -151,7 +151,7 @@ public static class TowerLooks
         var launcher = root.AddComponent<HitscanLauncher>();
         launcher.p_parent = turret.Transform;
         launcher.muzzleVelocity = ShellSpeed;
-        launcher.fireParticleSystem = Burst(points[1], "Flash", 5, 2f, 0.22f, 0.1f);
+        launcher.fireParticleSystem = Burst(points[1], "Flash", 7, 2f, 0.45f, 0.12f);
         tower.attackAffector = affector;
         Solid(root, new Vector3(1.3f * size, 1.6f * size, 1.3f * size));
         return tower;

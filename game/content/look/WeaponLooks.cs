@@ -110,7 +110,7 @@ public static class WeaponLooks
         Shapes.Part(grip.Transform, "Sight", PrimitiveShape.Box, trim, new Vector3(0f, 0.1f, 0.12f), new Vector3(0.06f, 0.05f, 0.3f));
         var muzzle = Shapes.Empty(grip.Transform, "Muzzle", new Vector3(0f, 0f, 0.34f));
         var effect = muzzle.AddComponent<VFX_playerFire>();
-        effect.fireParticleSystem = Burst(muzzle.Transform, "Fire", Flash, count: 6, speed: 2.5f, size: 0.18f, life: 0.08f);
+        effect.fireParticleSystem = Burst(muzzle.Transform, "Fire", Flash, count: 8, speed: 2.5f, size: 0.42f, life: 0.12f);
         effect.smokeParticleSystem = Burst(muzzle.Transform, "Smoke", Smoke, count: 3, speed: 0.6f, size: 0.22f, life: 0.35f);
         return new GunBody { gun = gun.Transform, muzzle = muzzle.Transform, grip = grip.Transform };
     }
@@ -154,6 +154,6 @@ public static class WeaponLooks
             float a = i * MathF.Tau / segments;
             points[i] = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
         }
-        return RoadMesh.Build("range-ring", points, width: 0.03f, lift: 0f);
+        return RoadMesh.Build("range-ring", points, width: 0.04f, lift: 0f);
     }
 }

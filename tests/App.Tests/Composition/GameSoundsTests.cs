@@ -8,6 +8,7 @@ public class GameSoundsTests
 {
     [Theory]
     [InlineData(GameSounds.Shot)]
+    [InlineData(GameSounds.TowerShot)]
     [InlineData(GameSounds.Coin)]
     [InlineData(GameSounds.Payment)]
     [InlineData(GameSounds.Build)]

@@ -118,10 +118,46 @@ public class SoundTests
             var (events, ok) = heard.GetValueOrDefault(name);
             heard[name] = (events + 1, ok + (loud ? 1 : 0));
         }
+        // A tower's shot lands at once, so its thump is never alone in the mix: the towers' own test hears it.
         foreach (var wanted in new[] { "shot", "death", "base", "build", "pickup", "pay" })
             Assert.True(heard.ContainsKey(wanted), $"the run should shoot, kill, lose base health, build, pick up and pay: it only did {string.Join(", ", heard.Keys)}");
         foreach (var (name, (events, ok)) in heard)
             Assert.True(ok == events, $"{name}: heard {ok} of {events}");
+    }
+
+    [Theory]
+    [InlineData("win", "--autoplay", 50)]
+    // The run stops at the loss; the recording goes on long enough for the sting to be heard out.
+    [InlineData("loss", "--autoplay-no-build", 60)]
+    public void The_end_of_a_level_sounds_its_sting_after_the_last_blow_has_died_away(string end, string player, int seconds)
+    {
+        var dir = AppProcess.TempDirectory();
+        var wav = Path.Combine(dir, "end.wav");
+        var trace = Path.Combine(dir, "end.jsonl");
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{ "musicVolume": 0 }""");
+        var result = AppProcess.Run(["--headless", player, "--level", "1", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "5", "--data-dir", dir, "--reset", "--trace", trace, "--audio-out", wav], withDisplay: false);
+        Assert.True(result.ExitCode == 0, result.All);
+        double at = double.NaN;
+        foreach (var line in File.ReadLines(trace))
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            if (json.RootElement.GetProperty("event").GetString() == end)
+            {
+                at = json.RootElement.GetProperty("t").GetDouble();
+                break;
+            }
+        }
+        Assert.False(double.IsNaN(at), $"the run should end in a {end}: {result.All}");
+        var (rate, left) = ReadWav(wav, channel: 0);
+        var right = ReadWav(wav, channel: 1).Samples;
+        // Sound through the whole first half second and more: longer than any blow, shot or coin rings.
+        for (double from = at + 0.05; from < at + 0.6; from += 0.1)
+        {
+            int start = (int)(from * rate), count = rate / 10;
+            Assert.True(start + count <= left.Length, $"the recording stops {left.Length / (double)rate:0.00} s in, before the {end} at {at:0.00} s has sounded");
+            double level = Math.Max(Level(left, start, count), Level(right, start, count));
+            Assert.True(level > 0.01, $"{end} at {at:0.00} s: silent {from - at:0.00} s after it (level {level})");
+        }
     }
 
     [Fact]

@@ -67,6 +67,10 @@ public sealed class ShippedGoldTests
         }
         Assert.Equal(pile.count, bag.MyStuff.Count);
         Assert.Equal(NumberText.Of(pile.count), hud.Content);
+        // Every coin picked up popped.
+        var pops = bag.GetComponent<CoinFeedback>()!;
+        Assert.Equal(pile.count, pops.PickupPops);
+        Assert.Equal(0, pops.PayPops);
 
         var spot = FirstSpot();
         int price = spot.Price;
@@ -76,6 +80,11 @@ public sealed class ShippedGoldTests
         Assert.True(shown.standing);
         Assert.Same(shown.patchActive, shown.patch!.Material);
         host.StepUntil(() => spot.level == 1, 30 * 30);
+        // And so did every coin paid; the building went up in a puff of dust.
+        Assert.Equal(price, pops.PayPops);
+        var puff = EngineObject.FindObjectOfType<BuildFeedback>()!;
+        Assert.Equal(1, puff.Puffs);
+        Assert.True(puff.GetComponentInChildren<Engine.Effects.ParticleSystem>()!.ParticleCount > 0);
 
         Assert.Equal(pile.count - price, bag.MyStuff.Count);
         Assert.True(GameManager.Instance.gameType);

@@ -172,4 +172,31 @@ public sealed class GameUIControllerTests
             Assert.Equal(time, hud.cacheTime);
         }
     }
+
+    [Fact]
+    public void Only_a_blow_to_the_base_flashes_its_panel_and_the_flash_fades_back_to_the_panel_s_colour()
+    {
+        var (host, hud) = Start();
+        using (host)
+        {
+            var rest = hud.healthBack!.Color;
+            hud.Set(20f);
+            hud.ChangeHealth(20f, false);
+            host.Step(1);
+            Assert.Equal(0f, hud.HealthFlash);
+
+            hud.ChangeHealth(17f, false);
+            Assert.Equal(1f, hud.HealthFlash);
+            Assert.NotEqual(rest, hud.healthBack.Color);
+            Assert.True(hud.towerHealth!.Transform.LocalScale.X > 1.2f);
+            // A second blow while still lit starts the flash again, and it still fades back to the panel's own colour.
+            host.StepSeconds(GameUIController.FlashTime * 0.5f);
+            hud.ChangeHealth(15f, false);
+            Assert.Equal(1f, hud.HealthFlash);
+            host.StepSeconds(GameUIController.FlashTime + 0.1f);
+            Assert.Equal(0f, hud.HealthFlash);
+            Assert.Equal(rest, hud.healthBack.Color);
+            Assert.Equal(1f, hud.towerHealth.Transform.LocalScale.X, 3);
+        }
+    }
 }

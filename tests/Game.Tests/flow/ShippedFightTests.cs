@@ -69,6 +69,10 @@ public sealed class ShippedFightTests
         float expected = setting.defaultTowerHealth - first.Setting.attackTowerHealth;
         Assert.Equal(expected, spawner.endPart!.Health);
         Assert.Equal(((int)expected).ToString(System.Globalization.CultureInfo.InvariantCulture), GameUIController.Instance.towerHealth!.Content);
+        // The base's panel lights up red with the blow (its fading back is the display's own test).
+        var hud = GameUIController.Instance;
+        Assert.True(hud.HealthFlash > 0.8f, $"flash {hud.HealthFlash}");
+        Assert.True(hud.healthBack!.Color.R > 0.7f && hud.healthBack.Color.G < 0.3f, $"{hud.healthBack.Color}");
         Log.Quiet = false;
     }
 

@@ -21,7 +21,10 @@ public sealed class MuzzleTests
         flash.fireParticleSystem = new GameObject("Fire", muzzle).AddComponent<ParticleSystem>();
         flash.smokeParticleSystem = new GameObject("Smoke", muzzle).AddComponent<ParticleSystem>();
         flash.fireParticleSystem.Bursts.Add(new ParticleBurst(0f, 3));
-        flash.fireParticleSystem.PlayOnAwake = false;
+        // As the shipped muzzles are: still, with nothing flying, until the first shot.
+        flash.fireParticleSystem.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
+        flash.smokeParticleSystem.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
+        Assert.False(flash.fireParticleSystem.IsAlive());
         var holder = new GameObject("Holder").AddComponent<PlayerBody>();
         var skin = new Material("skin");
         holder.body = new GameObject("Body").AddComponent<MeshRenderer>();

@@ -50,6 +50,36 @@ public sealed class LauncherTests : IDisposable
         return (tracker, affector, shell);
     }
 
+    private sealed class Heard : Engine.Audio.IAudioOutput
+    {
+        public readonly List<(string Name, Vector3 At)> Sounds = new();
+
+        public void PlayOneShot(Engine.Audio.AudioClip clip, Vector3 position, float volume) => Sounds.Add((clip.Name, position));
+    }
+
+    [Fact]
+    public void EveryShot_ThumpsFromTheTower()
+    {
+        var gun = Gun(0.5f);
+        var recorder = gun.Affector.GameObject.AddComponent<LaunchRecorder>();
+        var heard = new Heard();
+        var before = Engine.Audio.AudioPlayer.Output;
+        Engine.Audio.AudioPlayer.Output = heard;
+        try
+        {
+            f.Enemy(new Vector3(0f, 0f, 4f));
+            f.Host.StepSeconds(2.05f);
+        }
+        finally
+        {
+            Engine.Audio.AudioPlayer.Output = before;
+        }
+        var thumps = heard.Sounds.Where(s => s.Name == GameAudio.TowerShot).ToList();
+        Assert.NotEmpty(recorder.Shots);
+        Assert.Equal(recorder.Shots.Count, thumps.Count);
+        Assert.All(thumps, s => Assert.Equal(gun.Affector.Transform.Position, s.At));
+    }
+
     [Fact]
     public void ShotsComeEveryInterval_TheFirstWhenTheTimerFirstRunsOut()
     {
