@@ -183,10 +183,23 @@ public sealed partial class PhysicsSystem : EngineSystem
             {
                 if (ReachedByMover(body, body.Shapes[s]))
                 {
-                    body.Body.SetActivationState(true);
+                    Wake(body);
                     break;
                 }
             }
+        }
+    }
+
+    // Its shapes are filed again at once, so this very step finds every pair it is in: the tree drops pairs of two
+    // resting proxies a few at a time, in an order that depends on the threads, and files a woken body only after
+    // the step.
+    private void Wake(PhysicsBody body)
+    {
+        body.Body.SetActivationState(true);
+        for (int s = 0; s < body.Shapes.Count; s++)
+        {
+            if (!body.Shapes[s].IsTrigger)
+                world.DynamicTree.Update(body.Shapes[s]);
         }
     }
 
