@@ -29,11 +29,9 @@ public sealed class GatherGoldGoal : Goal
         coin = default;
         float best = float.MaxValue;
         var me = PlayerView.Flat(view.Position);
-        // Indexed, as every loop over the view: a foreach over its read-only lists would allocate an enumerator.
-        var gold = view.Gold;
-        for (int i = 0; i < gold.Count; i++)
+        foreach (var g in view.Gold)
         {
-            var at = PlayerView.Flat(gold[i]);
+            var at = PlayerView.Flat(g);
             if (NearEnemy(view, at) || (view.Map is { } map && !map.IsWalkable(at)))
                 continue;
             float d = Vector3.DistanceSquared(at, me);
@@ -48,10 +46,9 @@ public sealed class GatherGoldGoal : Goal
 
     private bool NearEnemy(PlayerView view, Vector3 at)
     {
-        var enemies = view.Enemies;
-        for (int i = 0; i < enemies.Count; i++)
+        foreach (var enemy in view.Enemies)
         {
-            if (Vector3.Distance(PlayerView.Flat(enemies[i].Position), at) < EnemyMargin)
+            if (Vector3.Distance(PlayerView.Flat(enemy.Position), at) < EnemyMargin)
                 return true;
         }
         return false;

@@ -44,10 +44,8 @@ public sealed class PayGoal : Goal
     {
         best = default;
         float bestScore = float.MaxValue;
-        var spots = view.Spots;
-        for (int i = 0; i < spots.Count; i++)
+        foreach (var spot in view.Spots)
         {
-            var spot = spots[i];
             if (spot.Needs <= 0 || spot.Needs > affordable)
                 continue;
             if (OnlyKind is { } only && (spot.Weapon || spot.Kind != only))

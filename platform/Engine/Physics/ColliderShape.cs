@@ -57,13 +57,8 @@ internal sealed class ColliderShape : RigidBodyShape, IDynamicTreeProxy
     }
 
     /// <summary>Refreshes <see cref="Min"/> and <see cref="Max"/> for the body placed at <paramref name="position"/>.</summary>
-    public void PlaceBox(Vector3 position, Quaternion rotation)
-    {
+    public void PlaceBox(Vector3 position, Quaternion rotation) =>
         Geometry.PlacedBy(position, rotation).Bounds(out Min, out Max);
-        // The same box is Jitter2's for a solid shape: a static body placed without a tree update keeps it current.
-        if (!IsTrigger)
-            WorldBoundingBox = new JBoundingBox(Min.ToJ(), Max.ToJ());
-    }
 
     public override void SupportMap(in JVector direction, out JVector result) =>
         result = Geometry.Support(direction.ToV()).ToJ();

@@ -3,7 +3,7 @@ using Jitter2.Dynamics;
 
 namespace Engine.Physics;
 
-/// <summary>One Jitter2 body and the engine objects it stands for: a rigid body component, or the static colliders of one object.</summary>
+/// <summary>One Jitter2 body and the engine objects it stands for: a rigid body component, or one static collider.</summary>
 internal sealed class PhysicsBody
 {
     private readonly PhysicsSystem system;
@@ -35,20 +35,6 @@ internal sealed class PhysicsBody
     public int SyncedVersion = -1;
 
     public int Index = -1;
-
-    /// <summary>Place in the system's list of bodies with a rigid body component.</summary>
-    public int OwnedIndex = -1;
-
-    internal struct OwnedSlot : IListSlot<PhysicsBody>
-    {
-        public static ref int Of(PhysicsBody item) => ref item.OwnedIndex;
-    }
-
-    /// <summary>The transform's scale when placement last found every shape built for it.</summary>
-    public Vector3 ScaleSeen = new(float.NaN);
-
-    /// <summary>The number of the last step before which placement moved this body.</summary>
-    public int MovedBeforeStep = -1;
 
     /// <summary>Woken since the last step; the engine checks after the step that it stayed awake.</summary>
     public bool WakePending;
@@ -91,10 +77,9 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Sets the body's pose to its transform's before a step. A kinematic body's pose is written as it stands and the
-    /// body kept awake: the step's own broad-phase update then files its shapes once, and only those that left their
-    /// margin. A static body's pose is written as it stands too, and the system has those of its shapes that left
-    /// their margin filed again. A body that jumps, and a dynamic body, are teleported.
+    /// Sets the body's pose to its transform's before a step. A kinematic (or script-moved static) body's pose is
+    /// written as it stands and the body kept awake: the step's own broad-phase update then files its shapes once,
+    /// and only those that left their margin. A body that jumps, and a dynamic body, are teleported.
     /// </summary>
     public void PlaceForStep(float step)
     {
@@ -115,8 +100,11 @@ internal sealed class PhysicsBody
             return;
         }
         var moved = position - data.Position;
-        if (moved.LengthSquared() > JumpDistance * JumpDistance)
+        if (Body.MotionType == MotionType.Static || moved.LengthSquared() > JumpDistance * JumpDistance)
         {
+            // A static body that a script moves becomes kinematic: only active bodies follow their pose in the step.
+            if (Body.MotionType == MotionType.Static)
+                Body.MotionType = MotionType.Kinematic;
             Teleport(position, rotation);
             return;
         }
@@ -125,14 +113,6 @@ internal sealed class PhysicsBody
             Shapes[i].PlacementVelocity = velocity;
         data.Position = position;
         data.Orientation = rotation;
-        if (Body.MotionType == MotionType.Static)
-        {
-            // PERF: a collider that scripts move (a walking crowd) stays a static body, out of everything Jitter2
-            // does per active body each step; only a shape that left its margin in the tree is filed again, by the
-            // step's own tree update. The system wakes what it walks into.
-            MovedBeforeStep = system.StepNumber;
-            return;
-        }
         // A kinematic body at rest falls asleep, and a sleeping body's shapes are not refreshed by the step.
         Body.SetActivationState(true);
     }

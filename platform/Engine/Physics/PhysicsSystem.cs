@@ -17,11 +17,6 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsBody> bodies = new(256);
     private readonly List<Collider> colliderBuffer = new(8);
     private readonly List<PhysicsBody> wakeRequests = new(16);
-    private readonly IndexedList<PhysicsBody, PhysicsBody.OwnedSlot> owned = new(64);
-    private readonly List<ColliderShape> refiled = new(64);
-    private readonly List<ColliderShape> wakeCandidates = new(16);
-    private int stepNumber;
-    private int staticsMoved;
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private int layerTableVersion;
     private int nextColliderId = 1;
@@ -112,12 +107,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             layerTableVersion = Physics.TableVersion;
             world.DynamicTree.Filter = treeFilter;
         }
-        stepNumber++;
         PlaceMovedBodies(step);
-        WakeWhatMoversReach();
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
         world.Step(step, LastStepMultithreaded);
-        SettleRefiledShapes();
         KeepWokenBodiesAwake();
         CopyDynamicBodiesBack();
         DispatchContacts();
@@ -135,101 +127,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         wakeRequests.Clear();
     }
 
-    /// <summary>Numbers the fixed steps run, for placement to mark what it moved before each.</summary>
-    internal int StepNumber => stepNumber;
-
-    // A static body placed for a step keeps its shapes in the tree where they were filed, as long as they stay inside
-    // the margin they were filed with; one that left it is filed again by the step's own tree update.
-    private void RefileWhatLeftItsMargin(PhysicsBody body)
-    {
-        var tree = world.DynamicTree;
-        for (int i = 0; i < body.Shapes.Count; i++)
-        {
-            var shape = body.Shapes[i];
-            if (shape.IsTrigger || tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
-                continue;
-            tree.ActivateProxy(shape);
-            refiled.Add(shape);
-        }
-    }
-
-    // Back out of the tree's moving proxies once filed, so the tree does not look at them again until they leave
-    // their new margin.
-    private void SettleRefiledShapes()
-    {
-        var tree = world.DynamicTree;
-        for (int i = 0; i < refiled.Count; i++)
-        {
-            var shape = refiled[i];
-            if (shape.RigidBody is { MotionType: MotionType.Static } && tree.IsActive(shape))
-                tree.DeactivateProxy(shape);
-        }
-        refiled.Clear();
-    }
-
-    // Jitter2 finds no contact between a static body and a sleeping one: a sleeping body (a coin on the floor) that a
-    // collider moved by a script reaches is woken, so it is pushed as a kinematic body would push it.
-    private void WakeWhatMoversReach()
-    {
-        if (staticsMoved == 0)
-            return;
-        staticsMoved = 0;
-        for (int i = 0; i < owned.Count; i++)
-        {
-            var body = owned[i];
-            if (!body.IsDynamic || body.Body.IsActive)
-                continue;
-            for (int s = 0; s < body.Shapes.Count; s++)
-            {
-                if (ReachedByMover(body, body.Shapes[s]))
-                {
-                    Wake(body);
-                    break;
-                }
-            }
-        }
-    }
-
-    // Its shapes are filed again at once, so this very step finds every pair it is in: the tree drops pairs of two
-    // resting proxies a few at a time, in an order that depends on the threads, and files a woken body only after
-    // the step.
-    private void Wake(PhysicsBody body)
-    {
-        body.Body.SetActivationState(true);
-        for (int s = 0; s < body.Shapes.Count; s++)
-        {
-            if (!body.Shapes[s].IsTrigger)
-                world.DynamicTree.Update(body.Shapes[s]);
-        }
-    }
-
-    private bool ReachedByMover(PhysicsBody body, ColliderShape shape)
-    {
-        if (shape.IsTrigger)
-            return false;
-        int layers = Physics.CollidingLayers(shape.Layer) & filledLayers;
-        wakeCandidates.Clear();
-        while (layers != 0)
-        {
-            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
-            layers &= layers - 1;
-            solidIndex[layer]?.Query(shape.Min, shape.Max, wakeCandidates);
-        }
-        bool reached = false;
-        for (int i = 0; i < wakeCandidates.Count && !reached; i++)
-            reached = wakeCandidates[i].Collider.Body is { } mover && mover != body && mover.MovedBeforeStep == stepNumber;
-        wakeCandidates.Clear();
-        return reached;
-    }
-
     // Bodies the solver works on. Colliders that scripts move (a walking crowd) are only filed again in the tree,
     // which measured no faster on several threads: they do not count.
     private int AwakeBodyCount()
     {
         int awake = 0;
-        for (int i = 0; i < owned.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rigid = owned[i].Body;
+            var rigid = bodies[i].Body;
             if (rigid.MotionType == MotionType.Dynamic && rigid.IsActive)
                 awake++;
         }
@@ -261,11 +166,6 @@ public sealed partial class PhysicsSystem : EngineSystem
             RefreshScale(body);
             body.PlaceForStep(step);
             RefreshBoxes(body);
-            if (body.MovedBeforeStep == stepNumber)
-            {
-                staticsMoved++;
-                RefileWhatLeftItsMargin(body);
-            }
         }
     }
 
@@ -307,9 +207,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void CopyDynamicBodiesBack()
     {
-        for (int i = 0; i < owned.Count; i++)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var body = owned[i];
+            var body = bodies[i];
             if (!body.IsDynamic || !body.Body.IsActive)
                 continue;
             var transform = body.Transform;
@@ -322,21 +222,15 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void RefreshScale(PhysicsBody body)
     {
-        // PERF: the colliders are looked at only when the scale changed, not each time a crowd member moves.
-        var scale = body.Transform.LossyScale;
-        if (scale == body.ScaleSeen)
-            return;
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var collider = body.Shapes[s].Collider;
-            if (collider.Transform == body.Transform && scale != collider.BuiltScale)
+            if (collider.Transform == body.Transform && collider.Transform.LossyScale != collider.BuiltScale)
             {
-                // One at a time: rebuilding reorders the shapes; the next placement looks again.
                 RebuildShape(collider);
                 return;
             }
         }
-        body.ScaleSeen = scale;
     }
 
     internal void AddCollider(Collider collider)
@@ -344,7 +238,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not null)
             return;
         var owner = FindRigidbody(collider.Transform);
-        var body = owner?.Body ?? StaticBodyBeside(collider) ?? TakeSpare(collider) ?? CreateBody(collider.Transform, null);
+        var body = owner?.Body ?? TakeSpare(collider) ?? CreateBody(collider.Transform, null);
         Attach(collider, body, newId: true);
     }
 
@@ -353,21 +247,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not { } body)
             return;
         Detach(collider);
-        if (body.Owner is null && body.Shapes.Count == 0)
+        if (body.Owner is null)
             Park(body, collider);
-    }
-
-    // PERF: the colliders of one object without a rigid body (an enemy's capsule and its trigger volume) share one
-    // static body, so placement reads the object's pose and files it once for all of them.
-    private static PhysicsBody? StaticBodyBeside(Collider collider)
-    {
-        var go = collider.GameObject;
-        for (int i = 0; i < go.ComponentCount; i++)
-        {
-            if (go.GetComponentAt(i) is Collider other && other != collider && other.Body is { Owner: null } body && body.Transform == collider.Transform)
-                return body;
-        }
-        return null;
     }
 
     /// <summary>Removes the body kept for a destroyed collider from the world.</summary>
@@ -395,25 +276,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         collider.Spare = body;
     }
 
-    // The object's last collider to leave parked the body it shared: whichever comes back first takes it.
     private PhysicsBody? TakeSpare(Collider collider)
     {
-        var keeper = collider;
-        if (collider.Spare is null)
-        {
-            var go = collider.GameObject;
-            for (int i = 0; i < go.ComponentCount; i++)
-            {
-                if (go.GetComponentAt(i) is Collider other && other.Spare is not null)
-                {
-                    keeper = other;
-                    break;
-                }
-            }
-        }
-        if (keeper.Spare is not { } spare)
+        if (collider.Spare is not { } spare)
             return null;
-        keeper.Spare = null;
+        collider.Spare = null;
         if (spare.System != this)
             return null;
         if (spare.Transform != collider.Transform)
@@ -501,15 +368,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Place();
         body.Index = bodies.Count;
         bodies.Add(body);
-        if (owner is not null)
-            owned.Add(body);
         return body;
     }
 
     private void DestroyBody(PhysicsBody body)
     {
         world.Remove(body.Body);
-        owned.Remove(body);
         RemoveFromList(body);
     }
 
