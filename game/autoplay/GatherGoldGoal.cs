@@ -29,9 +29,11 @@ public sealed class GatherGoldGoal : Goal
         coin = default;
         float best = float.MaxValue;
         var me = PlayerView.Flat(view.Position);
-        foreach (var g in view.Gold)
+        // Indexed, as every loop over the view: a foreach over its read-only lists would allocate an enumerator.
+        var gold = view.Gold;
+        for (int i = 0; i < gold.Count; i++)
         {
-            var at = PlayerView.Flat(g);
+            var at = PlayerView.Flat(gold[i]);
             if (NearEnemy(view, at) || (view.Map is { } map && !map.IsWalkable(at)))
                 continue;
             float d = Vector3.DistanceSquared(at, me);
@@ -46,9 +48,10 @@ public sealed class GatherGoldGoal : Goal
 
     private bool NearEnemy(PlayerView view, Vector3 at)
     {
-        foreach (var enemy in view.Enemies)
+        var enemies = view.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
-            if (Vector3.Distance(PlayerView.Flat(enemy.Position), at) < EnemyMargin)
+            if (Vector3.Distance(PlayerView.Flat(enemies[i].Position), at) < EnemyMargin)
                 return true;
         }
         return false;

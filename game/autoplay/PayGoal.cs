@@ -44,8 +44,10 @@ public sealed class PayGoal : Goal
     {
         best = default;
         float bestScore = float.MaxValue;
-        foreach (var spot in view.Spots)
+        var spots = view.Spots;
+        for (int i = 0; i < spots.Count; i++)
         {
+            var spot = spots[i];
             if (spot.Needs <= 0 || spot.Needs > affordable)
                 continue;
             if (OnlyKind is { } only && (spot.Weapon || spot.Kind != only))
