@@ -41,6 +41,10 @@ internal static class EnemiesBench
             counts = new[] { 100, 1000, 5000 };
         CodeModules.Main = CodeModule.FromAssembly(typeof(EnemyBody).Assembly);
         var table = new BenchTable();
+        // The code each scene runs is compiled to its final form first, in scenes that are not measured: otherwise
+        // the smallest crowd, measured first and soonest over, is timed partly on the first, slower compilation.
+        foreach (var (fighting, physicsOn) in new[] { (false, true), (false, false), (true, true) })
+            Scene(null, 100, fighting, physicsOn, "warm-up", frames: 1500);
         foreach (int count in counts)
         {
             Scene(table, count, fighting: false, physicsOn: true, "enemies walking");
@@ -55,7 +59,7 @@ internal static class EnemiesBench
 
     private static float LaneX(int lane) => (lane - Lanes / 2) * LaneGap;
 
-    private static void Scene(BenchTable table, int count, bool fighting, bool physicsOn, string label)
+    private static void Scene(BenchTable? table, int count, bool fighting, bool physicsOn, string label, int frames = 1000)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Throw);
         // The game's layer table, with its collision matrix.
@@ -117,7 +121,12 @@ internal static class EnemiesBench
             for (int i = 0; i < bodies.Count; i++)
                 bodies[i].CurrentState = EnemyState.OnTheWay;
         }
-        var r = Measure.Run(200, 1000, () => host.Step());
+        if (table is null)
+        {
+            host.Step(frames);
+            return;
+        }
+        var r = Measure.Run(200, frames, () => host.Step());
         table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
         if (!fighting)
             CheckDensity(count);
