@@ -50,6 +50,8 @@ internal static class AppRunner
         if (recordingFailed)
             return 1;
         using var host = new EngineHost { ErrorPolicy = CallbackErrorPolicy.Log };
+        if (options.ThreadedPhysics)
+            Engine.Physics.PhysicsSystem.Current.MultithreadFrom = 0;
         GameSpeed.Current = options.Speed;
         var previousOutput = AudioPlayer.Output;
         if (options.Headless && recording is not null)

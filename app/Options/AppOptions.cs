@@ -48,4 +48,7 @@ internal sealed record AppOptions
 
     /// <summary>Show the start-up and progress lines on the console, not only problems.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Run every physics step on several threads, however small the world: to check that it plays the same.</summary>
+    public bool ThreadedPhysics { get; init; }
 }

@@ -66,6 +66,9 @@ internal static class OptionParser
                 case "--verbose":
                     o = o with { Verbose = true };
                     break;
+                case "--threaded-physics":
+                    o = o with { ThreadedPhysics = true };
+                    break;
                 case "--trace":
                     if (Value() is { } trace)
                         o = string.IsNullOrWhiteSpace(trace) ? Fail(out error, "--trace wants a file name.", o) : o with { TracePath = trace };
@@ -177,6 +180,7 @@ internal static class OptionParser
           --input FILE       play the stick from FILE instead of the keyboard: lines "T X Y", the stick at (X, Y) from game second T
           --record FILE      write the stick as played to FILE, in the same form as --input reads
           --verbose          show start-up and progress lines; without it the console shows only problems
+          --threaded-physics step the physics on several threads at every step (the game plays the same; for checking that)
           --help             show this list
 
         Controls: W/A/S/D or the arrow keys, a gamepad's left stick, or drag with the mouse to move.

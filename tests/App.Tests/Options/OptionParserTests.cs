@@ -18,13 +18,14 @@ public class OptionParserTests
     public void Every_option_is_read_in_both_spellings()
     {
         string[] spaced = ["--level", "3", "--reset", "--data-dir", "/tmp/x", "--headless", "--autoplay", "--seconds", "2.5", "--seed", "-7", "--screenshot", "out.png", "--speed", "2", "--validate", "--help", "--demo",
-            "--trace", "t.jsonl", "--record", "r.txt", "--verbose"];
+            "--trace", "t.jsonl", "--record", "r.txt", "--verbose", "--threaded-physics"];
         string[] joined = ["--level=3", "--reset", "--data-dir=/tmp/x", "--headless", "--autoplay", "--seconds=2.5", "--seed=-7", "--screenshot=out.png", "--speed=2", "--validate", "--help", "--demo",
-            "--trace=t.jsonl", "--record=r.txt", "--verbose"];
+            "--trace=t.jsonl", "--record=r.txt", "--verbose", "--threaded-physics"];
         var expected = new AppOptions
         {
             Level = 3, Reset = true, DataDirectory = "/tmp/x", Headless = true, Autoplay = true, Seconds = 2.5f, Seed = -7,
             ScreenshotPath = "out.png", Speed = 2f, Validate = true, Help = true, Demo = true, TracePath = "t.jsonl", RecordPath = "r.txt", Verbose = true,
+            ThreadedPhysics = true,
         };
         Assert.Equal(expected, OptionParser.Parse(spaced).Options);
         Assert.Equal(expected, OptionParser.Parse(joined).Options);
@@ -90,7 +91,7 @@ public class OptionParserTests
     [Fact]
     public void Usage_lists_every_option()
     {
-        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--trace FILE", "--input FILE", "--record FILE", "--verbose", "--help", "--content DIR", "--autoplay-no-build" })
+        foreach (var option in new[] { "--level N", "--reset", "--data-dir DIR", "--headless", "--autoplay", "--seconds S", "--seed N", "--screenshot FILE", "--speed X", "--validate", "--demo", "--trace FILE", "--input FILE", "--record FILE", "--verbose", "--help", "--content DIR", "--autoplay-no-build", "--threaded-physics" })
             Assert.Contains(option, OptionParser.Usage, StringComparison.Ordinal);
     }
 }
