@@ -13,11 +13,13 @@ namespace Bench;
 /// A whole fight on a shipped level: the automatic player walks in and starts it, fights with its gun and gathers
 /// gold, enemies walk the level's paths, die, drop gold and go back to the pool. The crowd is kept at the count by
 /// handing out a few more each frame at the path starts, the base is made unbreakable and the player unkillable so
-/// the fight never ends, and frames are measured once the pools have filled. Physics off is the reference.
+/// the fight never ends, and frames are measured once the pools have filled. Ten towers of the four kinds stand along
+/// the level's paths besides whatever the player builds. Physics off is the reference.
 /// </summary>
 internal static class FightBench
 {
     private const int HandOutsPerFrame = 8;
+    private const float Toughness = 25f;
 
     public static int Run(string[] args)
     {
@@ -62,12 +64,16 @@ internal static class FightBench
         }
         if (fight.endPart is { } basePart)
             basePart.Health = 1e9f;
+        AddTowers(fight);
         var players = new List<PlayerBody>();
         EngineObject.FindObjectsOfType(players);
         var crowd = new List<EnemyBody>(count);
-        int next = 0;
+        var pieces = new List<GoldItem>(1024);
+        int next = 0, frame = 0, gone = 0;
         void Frame()
         {
+            if (++frame % GoldSweepFrames == 0)
+                SweepGold(pieces);
             foreach (var player in players)
             {
                 if (player.Health < 1e8f)
@@ -78,6 +84,7 @@ internal static class FightBench
                 var body = crowd[i];
                 if (!body.IsAlive() || !body.GameObject.ActiveSelf || body.CurrentState == EnemyState.Dead)
                 {
+                    gone++;
                     crowd[i] = crowd[^1];
                     crowd.RemoveAt(crowd.Count - 1);
                 }
@@ -92,9 +99,11 @@ internal static class FightBench
         for (int i = 0; i < 1800; i++)
             Frame();
         var before = CountRoots();
+        int goneBefore = gone;
         // BENCH_FRAMES lengthens the window, so the allocation probe gets enough samples to name what allocates.
         int frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out int asked) && asked > 0 ? asked : 1200;
         var r = Measure.Run(300, frames, Frame);
+        int goneWhileMeasured = gone - goneBefore;
         var after = CountRoots();
         foreach (var (name, n) in after)
         {
@@ -102,10 +111,47 @@ internal static class FightBench
             if (n != was)
                 Console.Error.WriteLine($"    objects named '{name}': {was} -> {n} over the window");
         }
-        string label = physicsOn ? $"whole fight, level {level}" : $"whole fight, level {level}, physics off";
+        string label = physicsOn ? $"whole fight, level {level}, 10 towers" : $"whole fight, level {level}, 10 towers, physics off";
         table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
         var own = Measure.Run(10, 300, feed.BeforeFrame);
+        Console.Error.WriteLine($"    {goneWhileMeasured} enemies killed or through while measured, {goneWhileMeasured / ((300 + frames) / 60f):F1} a second");
         Console.Error.WriteLine($"    {crowd.Count} enemies in play at the end; the automatic player's own part {own.MicrosecondsPerCall / 1000.0:F3} ms and {own.BytesPerCall:F1} B a frame");
+    }
+
+    // The towers kill far faster than one player gathers: beyond a few hundred coins lying about, the bench takes the
+    // rest back to the pool, as if picked up, so the ground does not fill without end.
+    private const int GoldSweepFrames = 30;
+    private const int MostGoldLying = 300;
+
+    private static void SweepGold(List<GoldItem> pieces)
+    {
+        pieces.Clear();
+        EngineObject.FindObjectsOfType(pieces);
+        int lying = 0;
+        for (int i = pieces.Count - 1; i >= 0; i--)
+        {
+            var piece = pieces[i];
+            if (piece.owner is not null || !piece.Grounded)
+                continue;
+            if (++lying > MostGoldLying)
+                DictPool.instance.Destroy(piece.GameObject);
+        }
+        pieces.Clear();
+    }
+
+    // Beside the paths in turn, a few metres apart from near their starts, on alternate sides, facing the road.
+    private static void AddTowers(LevelController fight)
+    {
+        for (int i = 0; i < TowersBench.Kinds.Length; i++)
+        {
+            var path = fight.paths[i % fight.paths.Length];
+            float along = MathF.Min(4f + 3f * (i / fight.paths.Length), path.Length * 0.8f);
+            var point = path.GetPointAtDistance(along, EndOfPathMode.Stop);
+            var ahead = path.GetPointAtDistance(along + 0.5f, EndOfPathMode.Stop) - point;
+            var side = Vector3.Normalize(new Vector3(ahead.Z, 0f, -ahead.X) + new Vector3(1e-4f, 0f, 0f)) * (i % 2 == 0 ? 1f : -1f);
+            var tower = TowersBench.Tower(TowersBench.Kinds[i], point + side * 2.4f);
+            tower.Transform.Rotation = MathUtil.LookRotation(-side, Vector3.UnitY);
+        }
     }
 
     // Objects by name, to see which pool still grows while it is measured.
@@ -129,6 +175,8 @@ internal static class FightBench
         float angle = index * 2.399963f;
         go.Transform.Position = start + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * (0.5f + index % 7 * 0.3f);
         body.CreateIn(path);
+        // Tougher than the level's own, so ten towers and the gun kill a few a second, as in a round, not all at once.
+        body.Health = body.Setting.health * Toughness;
         body.CurrentState = EnemyState.OnTheWay;
         return body;
     }

@@ -16,7 +16,7 @@ namespace Bench;
 /// </summary>
 internal static class TowersBench
 {
-    private static readonly TowerType[] Kinds =
+    internal static readonly TowerType[] Kinds =
     {
         TowerType.Gun, TowerType.Knife, TowerType.Gun, TowerType.Crush, TowerType.Hammer,
         TowerType.Gun, TowerType.Knife, TowerType.Crush, TowerType.Gun, TowerType.Hammer,
@@ -82,6 +82,7 @@ internal static class TowersBench
         return sum;
     }
 
+    /// <summary>A tower of the kind at its top level; a trap's reach points across the road from where it stands.</summary>
     internal static Tower Tower(TowerType kind, Vector3 at)
     {
         var go = new GameObject("Tower-" + kind);
