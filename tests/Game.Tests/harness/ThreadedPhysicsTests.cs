@@ -32,18 +32,19 @@ public sealed class ThreadedPhysicsTests
     // The log of a run stepped with the given threshold, and whether every step of it ran threaded.
     private static (string Log, bool Threaded) Play(int level, int multithreadFrom)
     {
-        using var run = LevelRun.Start(level, new AutoPlayer(), seed: 21);
+        using var run = LevelRun.Start(level, new AutoPlayer(), seed: 21, speed: 1f);
         PhysicsSystem.Current.MultithreadFrom = multithreadFrom;
         bool every = true, any = false;
+        // From the first step on: a frame shorter than the fixed step may come before any.
         run.EachFrame.Add(r =>
         {
-            every &= PhysicsSystem.Current.LastStepMultithreaded;
             any |= PhysicsSystem.Current.LastStepMultithreaded;
+            every &= !any || PhysicsSystem.Current.LastStepMultithreaded;
         });
         run.RunUntil(r => r.CountOf("loss") + r.CountOf("win") > 0, MaxGameSeconds);
         run.RunFor(1f);
         EventLog.End();
-        return (run.TraceText, multithreadFrom == 0 ? every : any);
+        return (run.TraceText, multithreadFrom == 0 ? any && every : any);
     }
 
     private static int FirstDifference(string a, string b)
