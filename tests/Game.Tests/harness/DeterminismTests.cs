@@ -123,7 +123,8 @@ public sealed class DeterminismTests
             ]);
     }
 
-    private static int FirstDifference(string a, string b)
+    /// <summary>The first line, counted from 1, where two logs part.</summary>
+    internal static int FirstDifference(string a, string b)
     {
         var (x, y) = (a.Split('\n'), b.Split('\n'));
         int i = 0;

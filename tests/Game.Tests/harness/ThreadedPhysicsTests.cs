@@ -25,7 +25,7 @@ public sealed class ThreadedPhysicsTests
         var read = new TraceReader(single);
         Assert.Contains(read.Events, e => e.Name == "win");
         Assert.Contains(read.Events, e => e.Name == "death");
-        int line = FirstDifference(single, threaded);
+        int line = DeterminismTests.FirstDifference(single, threaded);
         Assert.True(single == threaded, $"level {level}: the threaded run went another way from line {line}");
     }
 
@@ -45,14 +45,5 @@ public sealed class ThreadedPhysicsTests
         run.RunFor(1f);
         EventLog.End();
         return (run.TraceText, multithreadFrom == 0 ? any && every : any);
-    }
-
-    private static int FirstDifference(string a, string b)
-    {
-        var (x, y) = (a.Split('\n'), b.Split('\n'));
-        int i = 0;
-        while (i < x.Length && i < y.Length && x[i] == y[i])
-            i++;
-        return i + 1;
     }
 }
