@@ -58,6 +58,8 @@ public static class GoldContent
         trigger.IsTrigger = true;
         trigger.Radius = PickupRadius;
         trigger.Center = new Vector3(0f, 0.15f, 0f);
+        // Only the player picks a coin up: the coins and enemies piled round it are pairs for nothing.
+        trigger.TriggerExcludeLayers = new LayerMask(~(1 << GameLayers.Player));
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 0.2f;
         body.AngularDrag = 2f;

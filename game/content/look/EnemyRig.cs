@@ -33,6 +33,8 @@ public static class EnemyRig
         volume.IsTrigger = true;
         volume.Radius = ProvokeRadius * MathF.Max(1f, size * 0.8f);
         volume.Center = new Vector3(0f, 0.7f * size, 0f);
+        // Coins are nothing to an enemy, and a fight's floor is strewn with them.
+        volume.TriggerExcludeLayers = new LayerMask(1 << GameLayers.Gold);
         var agent = root.AddComponent<NavigationAgent>();
         agent.Radius = 0.35f * size;
         agent.StoppingDistance = 0.1f;

@@ -15,6 +15,7 @@ public abstract class Collider : Component
 {
     [SerializeField] private bool isTrigger;
     [SerializeField] private Vector3 center;
+    [SerializeField] private LayerMask triggerExcludeLayers;
 
     internal ColliderShape? Shape;
     internal PhysicsBody? Body;
@@ -50,6 +51,16 @@ public abstract class Collider : Component
             isTrigger = value;
             ShapeChanged();
         }
+    }
+
+    /// <summary>
+    /// Layers this collider never meets in a trigger pair, on top of the collision table; contacts are not
+    /// affected. A pickup volume that only cares for the player can skip the crowd around it. None unless set.
+    /// </summary>
+    public LayerMask TriggerExcludeLayers
+    {
+        get => triggerExcludeLayers;
+        set => triggerExcludeLayers = value;
     }
 
     /// <summary>The shape's centre in the object's local space.</summary>

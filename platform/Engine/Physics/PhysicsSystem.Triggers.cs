@@ -199,7 +199,7 @@ public sealed partial class PhysicsSystem
     {
         if (trigger.Shape is not { } shape || trigger.Body is not { } body)
             return;
-        int layers = Physics.CollidingLayers(shape.Layer) & filledLayers;
+        int layers = Physics.CollidingLayers(shape.Layer) & ~trigger.TriggerExcludeLayers.Value & filledLayers;
         if (layers == 0)
             return;
         candidates.Clear();
@@ -222,6 +222,8 @@ public sealed partial class PhysicsSystem
                 continue;
             // Two triggers meet once, from the side with the lower id.
             if (other.IsTrigger && otherCollider.Id < trigger.Id)
+                continue;
+            if ((otherCollider.TriggerExcludeLayers.Value & (1 << shape.Layer)) != 0)
                 continue;
             var rigidB = otherBody.Body;
             if (!NarrowPhase.Overlap(shape, other, rigidA.Orientation, rigidB.Orientation, rigidA.Position, rigidB.Position))

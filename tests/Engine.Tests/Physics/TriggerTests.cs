@@ -216,6 +216,38 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "Enter:child" }, zone.GetComponent<TriggerLog>()!.Calls);
     }
 
+    // A trigger on layer 8 beside a solid and another trigger on layer 9 (made first, so of the lower id): whichever
+    // side excludes the other's layer, that pair never meets; the rest do.
+    [Theory]
+    [InlineData("", true, true)]
+    [InlineData("trigger", false, false)]
+    [InlineData("other trigger", true, false)]
+    [InlineData("solid", false, true)]
+    public void ExcludedLayers_DropTriggerPairs_FromEitherSide(string excluding, bool meetsSolid, bool meetsOtherTrigger)
+    {
+        using var host = new HeadlessHost();
+        GameObject trigger = null!, other = null!, solid = null!;
+        host.Load(() =>
+        {
+            other = Make("other trigger", new Vector3(0.3f, 0f, 0f), trigger: true, kinematicBody: false);
+            other.Layer = 9;
+            solid = Make("solid", new Vector3(-0.3f, 0f, 0f), trigger: false, kinematicBody: true);
+            solid.Layer = 9;
+            trigger = Make("trigger", Vector3.Zero, trigger: true, kinematicBody: false);
+            trigger.Layer = 8;
+            foreach (var go in new[] { trigger, other, solid })
+            {
+                if (go.Name == excluding)
+                    go.GetComponent<SphereCollider>()!.TriggerExcludeLayers = new LayerMask(1 << (go == trigger ? 9 : 8));
+            }
+        });
+        host.Step(2);
+        var calls = trigger.GetComponent<TriggerLog>()!.Calls;
+        Assert.Equal(meetsSolid, calls.Contains("Enter:solid"));
+        Assert.Equal(meetsOtherTrigger, calls.Contains("Enter:other trigger"));
+        Assert.Equal(meetsOtherTrigger, other.GetComponent<TriggerLog>()!.Calls.Contains("Enter:trigger"));
+    }
+
     [Fact]
     public void DisabledBehaviour_GetsNoCall_AndIgnoredLayers_NeverMeet()
     {
