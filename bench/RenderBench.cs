@@ -92,7 +92,10 @@ internal static class RenderBench
         bool batches = args.Contains("--batches");
         // "--stages" times the renderer's stages on the still frame, waiting for the GPU after each.
         var stages = args.Contains("--stages") ? new GpuStages() : null;
-        args = args.Where(a => a != "--batches" && a != "--stages").ToArray();
+        // "--frame-stages" splits a whole frame with contact shadows into the game step, the scene, the widgets and the
+        // swap, waiting for the GPU after each, so the widgets' rasterising counts as theirs; only that is measured.
+        var frameStages = args.Contains("--frame-stages") ? new GpuStages() : null;
+        args = args.Where(a => a != "--batches" && a != "--stages" && a != "--frame-stages").ToArray();
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         // "render 200 shot.png" also saves the still frame, to look at what is measured.
         string? shot = args.Length > 1 ? args[1] : null;
@@ -119,7 +122,7 @@ internal static class RenderBench
             // measurement starts from the scene as set up, since stepping lets the crowd spread.
             Figures frameShadows = default, frameContact = default, rendererAlone = default, raw = default;
             string drawn = "", rawDrawn = "";
-            for (int round = 0; round < 2; round++)
+            for (int round = 0; round < (frameStages is null ? 2 : 0); round++)
             {
                 using (var host = Setup(content, count))
                 {
@@ -161,6 +164,31 @@ internal static class RenderBench
                 }
                 using (var host = Setup(content, count))
                     frameContact = Best(frameContact, Loop(() => WholeFrame(host, contact, ui, screen)));
+            }
+            if (frameStages is not null)
+            {
+                using var host = Setup(content, count);
+                int frames = 0;
+                Loop(() =>
+                {
+                    host.Step();
+                    frameStages.Mark("step");
+                    Raylib.BeginDrawing();
+                    contact.Render(screen);
+                    frameStages.Mark("scene");
+                    ui.Render(screen);
+                    frameStages.Mark("widgets");
+                    Raylib.EndDrawing();
+                    frameStages.Mark("swap");
+                    frames++;
+                }, () =>
+                {
+                    frameStages.Reset();
+                    frames = 0;
+                });
+                Console.WriteLine($"  a whole frame with contact shadows, stage by stage (waiting for the GPU after each; {ui.DrawnCount} widgets):");
+                frameStages.Print(frames);
+                return 0;
             }
             table.Add("render/frame-shadow-maps", count, frameShadows.Ms, frameShadows.Bytes, frameShadows.Fps);
             table.Add("render/frame-contact-shadows", count, frameContact.Ms, frameContact.Bytes, frameContact.Fps);
@@ -245,13 +273,15 @@ internal static class RenderBench
 
     private static Figures Best(Figures a, Figures b) => a.Fps >= b.Fps ? a : b;
 
-    private static Figures Loop(Action frame)
+    private static Figures Loop(Action frame, Action? measuring = null)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < WarmupSeconds)
             frame();
+        measuring?.Invoke();
         int frames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        AllocationProbe.Counting = true;
         watch.Restart();
         while (watch.Elapsed.TotalSeconds < MeasureSeconds)
         {
@@ -259,6 +289,7 @@ internal static class RenderBench
             frames++;
         }
         double seconds = watch.Elapsed.TotalSeconds;
+        AllocationProbe.Counting = false;
         return new Figures(frames / seconds, seconds * 1000.0 / frames, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames);
     }
 
