@@ -73,7 +73,7 @@ internal static class FightBench
         void Frame()
         {
             if (++frame % GoldSweepFrames == 0)
-                SweepGold(pieces);
+                SweepGold(pieces, MostGoldLying);
             foreach (var player in players)
             {
                 if (player.Health < 1e8f)
@@ -123,7 +123,7 @@ internal static class FightBench
     private const int GoldSweepFrames = 30;
     private const int MostGoldLying = 300;
 
-    private static void SweepGold(List<GoldItem> pieces)
+    internal static void SweepGold(List<GoldItem> pieces, int mostLying)
     {
         pieces.Clear();
         EngineObject.FindObjectsOfType(pieces);
@@ -133,7 +133,7 @@ internal static class FightBench
             var piece = pieces[i];
             if (piece.owner is not null || !piece.Grounded)
                 continue;
-            if (++lying > MostGoldLying)
+            if (++lying > mostLying)
                 DictPool.instance.Destroy(piece.GameObject);
         }
         pieces.Clear();

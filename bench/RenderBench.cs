@@ -171,7 +171,7 @@ internal static class RenderBench
                 int frames = 0;
                 Loop(() =>
                 {
-                    host.Step();
+                    Step(host);
                     frameStages.Mark("step");
                     Raylib.BeginDrawing();
                     contact.Render(screen);
@@ -245,6 +245,28 @@ internal static class RenderBench
         var gold = GoldManager.Instance.gold!;
         while (!bag.StuffFull)
             bag.Put(DictPool.instance.Create(gold).Transform);
+        // The bag took the gold the scene's pool holds for a round. As many again go into the pool, so the gold the
+        // player's gun shakes out of the crowd comes from it, as in steady play, not from new copies.
+        var spare = new List<GameObject>(SpareGold);
+        for (int i = 0; i < SpareGold; i++)
+            spare.Add(DictPool.instance.Create(gold));
+        DictPool.instance.Destroy(spare);
+    }
+
+    private const int SpareGold = 400;
+
+    // Nobody gathers what the gun shakes out while the bag is full: beyond a few dozen coins lying, the frame takes
+    // the rest back to the pool as if picked up, so the ground (and the contacts among the coins) stops growing.
+    private const int MostGoldLying = 60;
+    private const int GoldSweepFrames = 30;
+    private static readonly List<GoldItem> Pieces = new(1024);
+    private static int framesStepped;
+
+    private static void Step(HeadlessHost host)
+    {
+        if (++framesStepped % GoldSweepFrames == 0)
+            FightBench.SweepGold(Pieces, MostGoldLying);
+        host.Step();
     }
 
     private static void PrintBatches(SceneRenderer renderer)
@@ -262,7 +284,7 @@ internal static class RenderBench
 
     private static void WholeFrame(HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen)
     {
-        host.Step();
+        Step(host);
         Raylib.BeginDrawing();
         renderer.Render(screen);
         ui.Render(screen);
