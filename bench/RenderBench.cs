@@ -188,6 +188,26 @@ internal static class RenderBench
                 });
                 Console.WriteLine($"  a whole frame with contact shadows, stage by stage (waiting for the GPU after each; {ui.DrawnCount} widgets):");
                 frameStages.Print(frames);
+                // The same widgets over a cleared screen, the game held still: what they cost alone.
+                frameStages.Reset();
+                frames = 0;
+                var alone = Loop(() =>
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(new Raylib_cs.Color(90, 140, 60, 255));
+                    frameStages.Mark("clear");
+                    ui.Render(screen);
+                    frameStages.Mark("widgets");
+                    Raylib.EndDrawing();
+                    frameStages.Mark("swap");
+                    frames++;
+                }, () =>
+                {
+                    frameStages.Reset();
+                    frames = 0;
+                });
+                Console.WriteLine($"  the widgets alone over a cleared screen, the game held still ({alone.Ms:F2} ms a frame in all):");
+                frameStages.Print(frames);
                 return 0;
             }
             table.Add("render/frame-shadow-maps", count, frameShadows.Ms, frameShadows.Bytes, frameShadows.Fps);

@@ -54,7 +54,12 @@ public sealed class UiRenderer : IDisposable
             if (!item.OnScreen || item.Color.A <= 0f)
                 continue;
             if (item.Graphic is Image image)
+            {
+                // An empty fill (a bar at nothing) covers no pixel; its quad would still be set up.
+                if (item.ScreenBounds.Width <= 0f || item.ScreenBounds.Height <= 0f)
+                    continue;
                 DrawImage(item, image);
+            }
             else if (item.Graphic is RawImage raw)
                 DrawRawImage(item, raw);
             else if (item.Graphic is Text label)
