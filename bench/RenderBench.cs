@@ -169,6 +169,12 @@ internal static class RenderBench
             {
                 using var host = Setup(content, count);
                 int frames = 0;
+                // Stage totals count from the end of the warm-up.
+                Action restart = () =>
+                {
+                    frameStages.Reset();
+                    frames = 0;
+                };
                 Loop(() =>
                 {
                     Step(host);
@@ -181,16 +187,10 @@ internal static class RenderBench
                     Raylib.EndDrawing();
                     frameStages.Mark("swap");
                     frames++;
-                }, () =>
-                {
-                    frameStages.Reset();
-                    frames = 0;
-                });
+                }, restart);
                 Console.WriteLine($"  a whole frame with contact shadows, stage by stage (waiting for the GPU after each; {ui.DrawnCount} widgets):");
                 frameStages.Print(frames);
                 // The same widgets over a cleared screen, the game held still: what they cost alone.
-                frameStages.Reset();
-                frames = 0;
                 var alone = Loop(() =>
                 {
                     Raylib.BeginDrawing();
@@ -201,11 +201,7 @@ internal static class RenderBench
                     Raylib.EndDrawing();
                     frameStages.Mark("swap");
                     frames++;
-                }, () =>
-                {
-                    frameStages.Reset();
-                    frames = 0;
-                });
+                }, restart);
                 Console.WriteLine($"  the widgets alone over a cleared screen, the game held still ({alone.Ms:F2} ms a frame in all):");
                 frameStages.Print(frames);
                 return 0;
