@@ -117,7 +117,11 @@ internal static class RenderBench
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // Two rounds, best of each: the machine's other load shifts single runs by tens of percent. Each
             // measurement starts from the scene as set up, since stepping lets the crowd spread.
-            Figures frameShadows = default, frameContact = default, rendererAlone = default, raw = default;
+            Figures frameShadows = default, frameContact = default, frameSerial = default, rendererAlone = default, raw = default;
+            // Whole frames end as the app's do; the app overlaps the step with the drawing on this GL when this is on.
+            var window = new RaylibFrameWindow();
+            bool overlap = window.SoftwareRasteriser;
+            var pacer = new FramePacer(window, overlap);
             string drawn = "", rawDrawn = "";
             for (int round = 0; round < 2; round++)
             {
@@ -157,18 +161,23 @@ internal static class RenderBench
                         raw = Best(raw, Loop(plain.Frame));
                         rawDrawn = $"{plain.Calls} draws, {plain.Triangles:N0} triangles";
                     }
-                    frameShadows = Best(frameShadows, Loop(() => WholeFrame(host, shadowed, ui, screen)));
+                    frameShadows = Best(frameShadows, WholeFrames(pacer, overlap, host, shadowed, ui, screen));
                 }
+                // With and without the overlap back to back, each from the scene as set up.
                 using (var host = Setup(content, count))
-                    frameContact = Best(frameContact, Loop(() => WholeFrame(host, contact, ui, screen)));
+                    frameContact = Best(frameContact, WholeFrames(pacer, overlap, host, contact, ui, screen));
+                using (var host = Setup(content, count))
+                    frameSerial = Best(frameSerial, WholeFrames(pacer, false, host, contact, ui, screen));
             }
             table.Add("render/frame-shadow-maps", count, frameShadows.Ms, frameShadows.Bytes, frameShadows.Fps);
             table.Add("render/frame-contact-shadows", count, frameContact.Ms, frameContact.Bytes, frameContact.Fps);
+            table.Add("render/frame-contact-shadows-step-not-overlapped", count, frameSerial.Ms, frameSerial.Bytes, frameSerial.Fps);
             table.Add("render/renderer-alone", count, rendererAlone.Ms, rendererAlone.Bytes, rendererAlone.Fps);
             table.Add("render/raw-raylib-same-instances", count, raw.Ms, raw.Bytes, raw.Fps);
             Console.WriteLine($"render: Meadow with {count} enemies, {TowerKinds.Length} towers and a full gold stack, 1280x720");
             Console.WriteLine($"  the still frame: engine {drawn}; raw loop {rawDrawn}");
             Console.WriteLine($"  renderer alone / raw raylib loop: {rendererAlone.Ms / raw.Ms:F2} x the time per frame");
+            Console.WriteLine($"  GL: {window.Renderer}; whole frames step while it draws the frame before: {(overlap ? "yes" : "no")}");
             table.Print(json);
         }
         finally
@@ -232,13 +241,22 @@ internal static class RenderBench
         Console.WriteLine($"  {renderer.List.Blobs.Count} contact discs, {renderer.List.Transparent.Count} transparent surfaces");
     }
 
-    private static void WholeFrame(HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen)
+    // The app's frame order: events, step, the frame before shown, this one drawn and handed to GL.
+    private static Figures WholeFrames(FramePacer pacer, bool overlap, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen)
     {
-        host.Step();
-        Raylib.BeginDrawing();
-        renderer.Render(screen);
-        ui.Render(screen);
-        Raylib.EndDrawing();
+        pacer.Overlap = overlap;
+        var figures = Loop(() =>
+        {
+            pacer.BeginFrame();
+            host.Step();
+            pacer.Present();
+            Raylib.BeginDrawing();
+            renderer.Render(screen);
+            ui.Render(screen);
+            pacer.Submit();
+        });
+        pacer.Present();
+        return figures;
     }
 
     private readonly record struct Figures(double Fps, double Ms, double Bytes);
