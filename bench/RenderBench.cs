@@ -17,9 +17,10 @@ namespace Bench;
 
 /// <summary>
 /// The real Meadow in a 1280 × 720 window with a crowd of enemies walking their clips round the player, six towers
-/// and a full stack of gold on the player's back: whole frames (stepped, drawn, widgets) with shadow maps and with
-/// contact shadows only, the engine's renderer alone on a still frame, and a raw raylib loop drawing that frame's
-/// instances (the same GPU meshes and matrices, the same discs) with a plain lit shader. One table; vsync off.
+/// and a full stack of gold on the player's back: whole frames (stepped, drawn, widgets, ended as the window ends
+/// them) with shadow maps and with contact shadows only, the latter also without overlapping the step and the
+/// drawing; the engine's renderer alone on a still frame, and a raw raylib loop drawing that frame's instances (the
+/// same GPU meshes and matrices, the same discs) with a plain lit shader. One table; vsync off.
 /// </summary>
 internal static class RenderBench
 {
@@ -92,7 +93,9 @@ internal static class RenderBench
         bool batches = args.Contains("--batches");
         // "--stages" times the renderer's stages on the still frame, waiting for the GPU after each.
         var stages = args.Contains("--stages") ? new GpuStages() : null;
-        args = args.Where(a => a != "--batches" && a != "--stages").ToArray();
+        // "--phases" times the parts of the whole frames with contact shadows, with and without the overlap.
+        var phases = args.Contains("--phases") ? new FramePhases() : null;
+        args = args.Where(a => a != "--batches" && a != "--stages" && a != "--phases").ToArray();
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         // "render 200 shot.png" also saves the still frame, to look at what is measured.
         string? shot = args.Length > 1 ? args[1] : null;
@@ -164,10 +167,14 @@ internal static class RenderBench
                     frameShadows = Best(frameShadows, WholeFrames(pacer, overlap, host, shadowed, ui, screen));
                 }
                 // With and without the overlap back to back, each from the scene as set up.
+                var timed = round == 1 ? phases : null;
                 using (var host = Setup(content, count))
-                    frameContact = Best(frameContact, WholeFrames(pacer, overlap, host, contact, ui, screen));
+                    frameContact = Best(frameContact, WholeFrames(pacer, overlap, host, contact, ui, screen, timed));
+                timed?.Print(overlap ? "whole frames, the step overlapping the drawing" : "whole frames");
+                timed?.Reset();
                 using (var host = Setup(content, count))
-                    frameSerial = Best(frameSerial, WholeFrames(pacer, false, host, contact, ui, screen));
+                    frameSerial = Best(frameSerial, WholeFrames(pacer, false, host, contact, ui, screen, timed));
+                timed?.Print("whole frames, the step not overlapped");
             }
             table.Add("render/frame-shadow-maps", count, frameShadows.Ms, frameShadows.Bytes, frameShadows.Fps);
             table.Add("render/frame-contact-shadows", count, frameContact.Ms, frameContact.Bytes, frameContact.Fps);
@@ -242,18 +249,26 @@ internal static class RenderBench
     }
 
     // The app's frame order: events, step, the frame before shown, this one drawn and handed to GL.
-    private static Figures WholeFrames(FramePacer pacer, bool overlap, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen)
+    private static Figures WholeFrames(FramePacer pacer, bool overlap, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen, FramePhases? phases = null)
     {
         pacer.Overlap = overlap;
+        phases?.Start();
         var figures = Loop(() =>
         {
             pacer.BeginFrame();
+            phases?.Mark("events");
             host.Step();
+            phases?.Mark("step");
             pacer.Present();
+            phases?.Mark("show");
             Raylib.BeginDrawing();
             renderer.Render(screen);
+            phases?.Mark("scene");
             ui.Render(screen);
+            phases?.Mark("widgets");
             pacer.Submit();
+            phases?.Mark("hand over");
+            phases?.EndFrame();
         });
         pacer.Present();
         return figures;
