@@ -58,9 +58,9 @@ public sealed class DesktopBackend
         // Esc belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // The frames end through the pacer, never through raylib's EndDrawing: so raylib neither swaps before the
-        // next step nor saves its own F12 picture.
+        // next step nor saves its own F12 picture. Stepping while GL draws pays only where GL draws on the CPU.
         var window = new RaylibFrameWindow();
-        var pacer = new FramePacer(window, settings.OverlapStep ?? window.SoftwareRasteriser) { FrameCap = Display.FrameCap };
+        var pacer = new FramePacer(window, overlap: window.SoftwareRasteriser) { FrameCap = Display.FrameCap };
         ApplyDisplay(pacer);
 
         // A recording wanted by the caller comes ready-made; otherwise the window opens its own sound.

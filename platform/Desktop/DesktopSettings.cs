@@ -38,12 +38,6 @@ public sealed class DesktopSettings
     /// <summary>Shadows from a shadow map; off leaves the soft contact shadows alone (cheaper on slow GL).</summary>
     public bool ShadowMaps { get; init; } = true;
 
-    /// <summary>
-    /// Step the next frame while GL still draws the one before, showing each picture one step later (see
-    /// <see cref="FramePacer"/>); null turns it on where GL rasterises on the CPU, the only place it pays.
-    /// </summary>
-    public bool? OverlapStep { get; init; }
-
     /// <summary>Open with sound; off for benchmarks.</summary>
     public bool Audio { get; init; } = true;
 
