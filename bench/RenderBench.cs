@@ -94,7 +94,7 @@ internal static class RenderBench
         // "--stages" times the renderer's stages on the still frame, waiting for the GPU after each.
         var stages = args.Contains("--stages") ? new GpuStages() : null;
         // "--phases" times the parts of the whole frames with contact shadows, with and without the overlap.
-        var phases = args.Contains("--phases") ? new FramePhases() : null;
+        bool phases = args.Contains("--phases");
         args = args.Where(a => a != "--batches" && a != "--stages" && a != "--phases").ToArray();
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         // "render 200 shot.png" also saves the still frame, to look at what is measured.
@@ -166,15 +166,15 @@ internal static class RenderBench
                     }
                     frameShadows = Best(frameShadows, WholeFrames(pacer, overlap, host, shadowed, ui, screen));
                 }
-                // With and without the overlap back to back, each from the scene as set up.
-                var timed = round == 1 ? phases : null;
+                var timed = phases && round == 1 ? (Overlapped: new FramePhases(), Serial: new FramePhases()) : default;
                 using (var host = Setup(content, count))
-                    frameContact = Best(frameContact, WholeFrames(pacer, overlap, host, contact, ui, screen, timed));
-                timed?.Print(overlap ? "whole frames, the step overlapping the drawing" : "whole frames");
-                timed?.Reset();
-                using (var host = Setup(content, count))
-                    frameSerial = Best(frameSerial, WholeFrames(pacer, false, host, contact, ui, screen, timed));
-                timed?.Print("whole frames, the step not overlapped");
+                {
+                    var (with, without) = WholeFramesInTurns(pacer, overlap, host, contact, ui, screen, timed.Overlapped, timed.Serial);
+                    frameContact = Best(frameContact, with);
+                    frameSerial = Best(frameSerial, without);
+                }
+                timed.Overlapped?.Print(overlap ? "whole frames, the step overlapping the drawing" : "whole frames");
+                timed.Serial?.Print("whole frames, the step not overlapped");
             }
             table.Add("render/frame-shadow-maps", count, frameShadows.Ms, frameShadows.Bytes, frameShadows.Fps);
             table.Add("render/frame-contact-shadows", count, frameContact.Ms, frameContact.Bytes, frameContact.Fps);
@@ -248,30 +248,67 @@ internal static class RenderBench
         Console.WriteLine($"  {renderer.List.Blobs.Count} contact discs, {renderer.List.Transparent.Count} transparent surfaces");
     }
 
-    // The app's frame order: events, step, the frame before shown, this one drawn and handed to GL.
-    private static Figures WholeFrames(FramePacer pacer, bool overlap, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen, FramePhases? phases = null)
+    private static Figures WholeFrames(FramePacer pacer, bool overlap, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen)
     {
         pacer.Overlap = overlap;
-        phases?.Start();
-        var figures = Loop(() =>
-        {
-            pacer.BeginFrame();
-            phases?.Mark("events");
-            host.Step();
-            phases?.Mark("step");
-            pacer.Present();
-            phases?.Mark("show");
-            Raylib.BeginDrawing();
-            renderer.Render(screen);
-            phases?.Mark("scene");
-            ui.Render(screen);
-            phases?.Mark("widgets");
-            pacer.Submit();
-            phases?.Mark("hand over");
-            phases?.EndFrame();
-        });
+        var figures = Loop(() => WholeFrame(pacer, host, renderer, ui, screen, null));
         pacer.Present();
         return figures;
+    }
+
+    // With and without the overlap in turns of a quarter second on one scene, so the machine's other load and the
+    // crowd's spreading fall on both alike.
+    private static (Figures Overlapped, Figures Serial) WholeFramesInTurns(FramePacer pacer, bool overlap, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen, FramePhases? overlappedPhases, FramePhases? serialPhases)
+    {
+        const double Turn = 0.25;
+        var watch = Stopwatch.StartNew();
+        var seconds = new double[2];
+        var frames = new int[2];
+        var bytes = new long[2];
+        for (int turn = 0; watch.Elapsed.TotalSeconds < WarmupSeconds + 2 * MeasureSeconds; turn++)
+        {
+            int way = turn % 2;
+            pacer.Overlap = way == 0 && overlap;
+            var phases = way == 0 ? overlappedPhases : serialPhases;
+            bool counted = watch.Elapsed.TotalSeconds >= WarmupSeconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            double start = watch.Elapsed.TotalSeconds;
+            int n = 0;
+            phases?.Start();
+            while (watch.Elapsed.TotalSeconds - start < Turn)
+            {
+                WholeFrame(pacer, host, renderer, ui, screen, counted ? phases : null);
+                n++;
+            }
+            if (!counted)
+                continue;
+            seconds[way] += watch.Elapsed.TotalSeconds - start;
+            frames[way] += n;
+            bytes[way] += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+        pacer.Present();
+        return (Figures(0), Figures(1));
+
+        Figures Figures(int way) => new(frames[way] / seconds[way], seconds[way] * 1000.0 / frames[way], (double)bytes[way] / frames[way]);
+    }
+
+    // The app's frame order: events, step, the frame before shown, this one drawn and handed to GL.
+    private static void WholeFrame(FramePacer pacer, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen, FramePhases? phases)
+    {
+        pacer.BeginFrame();
+        phases?.Mark("events");
+        host.Step();
+        phases?.Mark("step");
+        pacer.Present();
+        phases?.Mark("show");
+        Raylib.BeginDrawing();
+        renderer.Render(screen);
+        phases?.Mark("scene");
+        ui.Render(screen);
+        phases?.Mark("widgets");
+        pacer.Submit();
+        phases?.Mark("hand over");
+        phases?.EndFrame();
     }
 
     private readonly record struct Figures(double Fps, double Ms, double Bytes);
