@@ -113,6 +113,22 @@ public class FramePacerTests
         Assert.Equal(overlapped, pacer.Pending);
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 60)]
+    [InlineData(false, 60)]
+    public void Pacing_a_frame_allocates_nothing(bool overlap, int cap)
+    {
+        var window = new FakeWindow(0.010);
+        window.Calls.Capacity = 1000;
+        var pacer = new FramePacer(window, overlap) { FrameCap = cap };
+        Frame(pacer, window, 0.004, 0.004);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            Frame(pacer, window, 0.004, 0.004);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void Frames_that_turn_late_for_the_cap_overlap_again()
     {
