@@ -95,7 +95,10 @@ internal static class RenderBench
         var stages = args.Contains("--stages") ? new GpuStages() : null;
         // "--phases" times the parts of the whole frames with contact shadows, with and without the overlap.
         bool phases = args.Contains("--phases");
-        args = args.Where(a => a != "--batches" && a != "--stages" && a != "--phases").ToArray();
+        // "--frame-stages" splits a whole frame with contact shadows into the game step, the scene, the widgets and the
+        // swap, waiting for the GPU after each, so the widgets' rasterising counts as theirs; only that is measured.
+        var frameStages = args.Contains("--frame-stages") ? new GpuStages() : null;
+        args = args.Where(a => a != "--batches" && a != "--stages" && a != "--phases" && a != "--frame-stages").ToArray();
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         // "render 200 shot.png" also saves the still frame, to look at what is measured.
         string? shot = args.Length > 1 ? args[1] : null;
@@ -126,7 +129,7 @@ internal static class RenderBench
             bool overlap = window.SoftwareRasteriser;
             var pacer = new FramePacer(window, overlap);
             string drawn = "", rawDrawn = "";
-            for (int round = 0; round < 2; round++)
+            for (int round = 0; round < (frameStages is null ? 2 : 0); round++)
             {
                 using (var host = Setup(content, count))
                 {
@@ -175,6 +178,47 @@ internal static class RenderBench
                 }
                 timed.Overlapped?.Print(overlap ? "whole frames, the step overlapping the drawing" : "whole frames");
                 timed.Serial?.Print("whole frames, the step not overlapped");
+            }
+            if (frameStages is not null)
+            {
+                using var host = Setup(content, count);
+                int frames = 0;
+                // Stage totals count from the end of the warm-up.
+                Action restart = () =>
+                {
+                    frameStages.Reset();
+                    frames = 0;
+                };
+                Loop(() =>
+                {
+                    Step(host);
+                    frameStages.Mark("step");
+                    Raylib.BeginDrawing();
+                    contact.Render(screen);
+                    frameStages.Mark("scene");
+                    ui.Render(screen);
+                    frameStages.Mark("widgets");
+                    Raylib.EndDrawing();
+                    frameStages.Mark("swap");
+                    frames++;
+                }, restart);
+                Console.WriteLine($"  a whole frame with contact shadows, stage by stage (waiting for the GPU after each; {ui.DrawnCount} widgets):");
+                frameStages.Print(frames);
+                // The same widgets over a cleared screen, the game held still: what they cost alone.
+                var alone = Loop(() =>
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(new Raylib_cs.Color(90, 140, 60, 255));
+                    frameStages.Mark("clear");
+                    ui.Render(screen);
+                    frameStages.Mark("widgets");
+                    Raylib.EndDrawing();
+                    frameStages.Mark("swap");
+                    frames++;
+                }, restart);
+                Console.WriteLine($"  the widgets alone over a cleared screen, the game held still ({alone.Ms:F2} ms a frame in all):");
+                frameStages.Print(frames);
+                return 0;
             }
             table.Add("render/frame-shadow-maps", count, frameShadows.Ms, frameShadows.Bytes, frameShadows.Fps);
             table.Add("render/frame-contact-shadows", count, frameContact.Ms, frameContact.Bytes, frameContact.Fps);
@@ -233,6 +277,28 @@ internal static class RenderBench
         var gold = GoldManager.Instance.gold!;
         while (!bag.StuffFull)
             bag.Put(DictPool.instance.Create(gold).Transform);
+        // The bag took the gold the scene's pool holds for a round. As many again go into the pool, so the gold the
+        // player's gun shakes out of the crowd comes from it, as in steady play, not from new copies.
+        var spare = new List<GameObject>(SpareGold);
+        for (int i = 0; i < SpareGold; i++)
+            spare.Add(DictPool.instance.Create(gold));
+        DictPool.instance.Destroy(spare);
+    }
+
+    private const int SpareGold = 400;
+
+    // Nobody gathers what the gun shakes out while the bag is full: beyond a few dozen coins lying, the frame takes
+    // the rest back to the pool as if picked up, so the ground (and the contacts among the coins) stops growing.
+    private const int MostGoldLying = 60;
+    private const int GoldSweepFrames = 30;
+    private static readonly List<GoldItem> Pieces = new(1024);
+    private static int framesStepped;
+
+    private static void Step(HeadlessHost host)
+    {
+        if (++framesStepped % GoldSweepFrames == 0)
+            FightBench.SweepGold(Pieces, MostGoldLying);
+        host.Step();
     }
 
     private static void PrintBatches(SceneRenderer renderer)
@@ -297,7 +363,7 @@ internal static class RenderBench
     {
         pacer.BeginFrame();
         phases?.Mark("events");
-        host.Step();
+        Step(host);
         phases?.Mark("step");
         pacer.Present();
         phases?.Mark("show");
@@ -315,13 +381,15 @@ internal static class RenderBench
 
     private static Figures Best(Figures a, Figures b) => a.Fps >= b.Fps ? a : b;
 
-    private static Figures Loop(Action frame)
+    private static Figures Loop(Action frame, Action? measuring = null)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < WarmupSeconds)
             frame();
+        measuring?.Invoke();
         int frames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        AllocationProbe.Counting = true;
         watch.Restart();
         while (watch.Elapsed.TotalSeconds < MeasureSeconds)
         {
@@ -329,6 +397,7 @@ internal static class RenderBench
             frames++;
         }
         double seconds = watch.Elapsed.TotalSeconds;
+        AllocationProbe.Counting = false;
         return new Figures(frames / seconds, seconds * 1000.0 / frames, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames);
     }
 
