@@ -17,6 +17,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsBody> bodies = new(256);
     private readonly List<Collider> colliderBuffer = new(8);
     private readonly List<PhysicsBody> wakeRequests = new(16);
+    private readonly IndexedList<PhysicsBody, PhysicsBody.OwnedSlot> owned = new(64);
+    private readonly List<PhysicsBody> promoted = new(64);
+    private readonly List<ColliderShape> nearLoose = new(16);
+    // Per layer, the solid shapes out of Jitter2's tree; a layer bit is set in looseLayers while it has any.
+    private readonly int[] looseCount = new int[32];
+    private int looseLayers;
+    private int stepNumber;
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private int layerTableVersion;
     private int nextColliderId = 1;
@@ -107,7 +114,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             layerTableVersion = Physics.TableVersion;
             world.DynamicTree.Filter = treeFilter;
         }
+        stepNumber++;
         PlaceMovedBodies(step);
+        PromoteLooseBodiesNearDynamicOnes(step);
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
         world.Step(step, LastStepMultithreaded);
         KeepWokenBodiesAwake();
@@ -132,9 +141,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int AwakeBodyCount()
     {
         int awake = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < owned.Count; i++)
         {
-            var rigid = bodies[i].Body;
+            var rigid = owned[i].Body;
             if (rigid.MotionType == MotionType.Dynamic && rigid.IsActive)
                 awake++;
         }
@@ -207,9 +216,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void CopyDynamicBodiesBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < owned.Count; i++)
         {
-            var body = bodies[i];
+            var body = owned[i];
             if (!body.IsDynamic || !body.Body.IsActive)
                 continue;
             var transform = body.Transform;
@@ -238,8 +247,38 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not null)
             return;
         var owner = FindRigidbody(collider.Transform);
-        var body = owner?.Body ?? TakeSpare(collider) ?? CreateBody(collider.Transform, null);
+        var body = owner?.Body ?? StaticBodyBeside(collider) ?? TakeSpare(collider) ?? TakeSpareBeside(collider) ?? CreateBody(collider.Transform, null);
         Attach(collider, body, newId: true);
+    }
+
+    // PERF: the colliders of one object without a rigid body (an enemy's capsule and its trigger volume) share one
+    // static body, so placement reads the object's pose and places it once for all of them.
+    private static PhysicsBody? StaticBodyBeside(Collider collider)
+    {
+        var go = collider.GameObject;
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.GetComponentAt(i) is Collider other && other != collider && other.Body is { Owner: null } body && body.Transform == collider.Transform)
+                return body;
+        }
+        return null;
+    }
+
+    // The shared body was parked under whichever of the object's colliders left it last.
+    private PhysicsBody? TakeSpareBeside(Collider collider)
+    {
+        var go = collider.GameObject;
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.GetComponentAt(i) is Collider other && other != collider && other.Spare is { } spare && spare.Transform == collider.Transform
+                && spare.System == this && spare.Index < 0)
+            {
+                other.Spare = null;
+                collider.Spare = spare;
+                return TakeSpare(collider);
+            }
+        }
+        return null;
     }
 
     internal void RemoveCollider(Collider collider)
@@ -247,7 +286,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not { } body)
             return;
         Detach(collider);
-        if (body.Owner is null)
+        if (body.Owner is null && body.Shapes.Count == 0)
             Park(body, collider);
     }
 
@@ -269,6 +308,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         RemoveFromList(body);
         for (int i = 0; i < body.Shapes.Count; i++)
             body.Shapes[i].PlacementVelocity = default;
+        if (body.Promoted)
+            Demote(body);
         if (body.Body.MotionType != MotionType.Static)
             body.Body.MotionType = MotionType.Static;
         if (collider.Spare is { System: var system } older && system == this)
@@ -368,6 +409,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Place();
         body.Index = bodies.Count;
         bodies.Add(body);
+        if (owner is not null)
+            owned.Add(body);
         return body;
     }
 
@@ -375,6 +418,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         world.Remove(body.Body);
         RemoveFromList(body);
+        owned.Remove(body);
     }
 
     private void RemoveFromList(PhysicsBody body)
@@ -412,7 +456,10 @@ public sealed partial class PhysicsSystem : EngineSystem
             shape = new ColliderShape(collider, local, layer, isTrigger);
         if (!isTrigger)
         {
-            body.Body.AddShape(shape, body.IsDynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
+            if (body.Loose)
+                CountLoose(shape, 1);
+            else
+                body.Body.AddShape(shape, body.IsDynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
             body.SolidShapeCount++;
         }
         body.Shapes.Add(shape);
@@ -439,13 +486,135 @@ public sealed partial class PhysicsSystem : EngineSystem
         RemoveFromIndex(shape);
         if (!shape.IsTrigger)
         {
-            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape.RigidBody is null)
+                CountLoose(shape, -1);
+            else
+                body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.SolidShapeCount--;
         }
         body.Shapes.Remove(shape);
         collider.Shape = null;
         collider.Body = null;
         collider.SpareShape = shape;
+    }
+
+    private void CountLoose(ColliderShape shape, int change)
+    {
+        int layer = shape.Layer;
+        looseCount[layer] += change;
+        if (looseCount[layer] > 0)
+            looseLayers |= 1 << layer;
+        else
+            looseLayers &= ~(1 << layer);
+    }
+
+    /// <summary>Takes the solid shapes of a static body that a script moves out of Jitter2's tree.</summary>
+    internal void MakeLoose(PhysicsBody body)
+    {
+        body.Loose = true;
+        for (int i = 0; i < body.Shapes.Count; i++)
+        {
+            var shape = body.Shapes[i];
+            if (shape.IsTrigger || shape.RigidBody is null)
+                continue;
+            shape.PlacementVelocity = default;
+            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            CountLoose(shape, 1);
+        }
+    }
+
+    // Steps a loose body stays in the tree after a dynamic body was last near it, so one that lingers is not filed
+    // in and out at every step.
+    private const int PromotionSteps = 25;
+
+    // How near, beyond what it moves in a step, a dynamic body must come for a loose one to join the tree: Jitter2
+    // finds a new proxy's pairs at the end of the step that filed it, so the contact must be a step or two away.
+    private const float PromotionMargin = 0.5f;
+
+    /// <summary>
+    /// Files in Jitter2's tree, as kinematic bodies, the loose bodies a dynamic body (awake or asleep) comes near, so
+    /// that it meets and is pushed by them as by any kinematic body; takes back out those no dynamic body came near
+    /// for a while. Everything goes in the order of the lists and of the index, never of memory or hash codes, so the
+    /// tree is built the same way run after run.
+    /// </summary>
+    private void PromoteLooseBodiesNearDynamicOnes(float step)
+    {
+        if (looseLayers != 0)
+        {
+            for (int i = 0; i < owned.Count; i++)
+            {
+                var body = owned[i];
+                if (body.IsDynamic)
+                    PromoteNear(body, step);
+            }
+        }
+        int kept = 0;
+        for (int i = 0; i < promoted.Count; i++)
+        {
+            var body = promoted[i];
+            if (!body.Promoted)
+                continue;
+            if (body.PromotedUntil < stepNumber)
+            {
+                Demote(body);
+                continue;
+            }
+            promoted[kept++] = body;
+        }
+        promoted.RemoveRange(kept, promoted.Count - kept);
+    }
+
+    private void PromoteNear(PhysicsBody body, float step)
+    {
+        float reach = PromotionMargin + body.Body.Velocity.Length() * step * 2f;
+        var grow = new System.Numerics.Vector3(reach);
+        for (int s = 0; s < body.Shapes.Count; s++)
+        {
+            var shape = body.Shapes[s];
+            if (shape.IsTrigger)
+                continue;
+            int layers = Physics.CollidingLayers(shape.Layer) & looseLayers;
+            nearLoose.Clear();
+            while (layers != 0)
+            {
+                int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                layers &= layers - 1;
+                solidIndex[layer]?.Query(shape.Min - grow, shape.Max + grow, nearLoose);
+            }
+            for (int i = 0; i < nearLoose.Count; i++)
+            {
+                if (nearLoose[i].Collider.Body is { } near && near != body && (near.Loose || near.Promoted))
+                    Promote(near);
+            }
+            nearLoose.Clear();
+        }
+    }
+
+    private void Promote(PhysicsBody body)
+    {
+        body.PromotedUntil = stepNumber + PromotionSteps;
+        if (body.Promoted)
+            return;
+        body.Loose = false;
+        body.Promoted = true;
+        promoted.Add(body);
+        body.Body.MotionType = MotionType.Kinematic;
+        for (int i = 0; i < body.Shapes.Count; i++)
+        {
+            var shape = body.Shapes[i];
+            if (shape.IsTrigger || shape.RigidBody is not null)
+                continue;
+            CountLoose(shape, -1);
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        body.Body.SetActivationState(true);
+    }
+
+    private void Demote(PhysicsBody body)
+    {
+        body.Promoted = false;
+        body.Body.MotionType = MotionType.Static;
+        MakeLoose(body);
     }
 
     // Pairs the collision table keeps apart never enter Jitter2's pair lists (a crowd on a layer that ignores itself

@@ -111,6 +111,7 @@ public sealed class ColliderReuseTests
         foreach (var unit in units)
             EngineObject.Destroy(unit);
         host.Step();
-        Assert.Equal(withUnits - 10, world.RigidBodies.Count);
+        // A unit's two colliders share one static body.
+        Assert.Equal(withUnits - 5, world.RigidBodies.Count);
     }
 }
