@@ -36,6 +36,9 @@ internal sealed class PhysicsBody
 
     public int Index = -1;
 
+    /// <summary>The transform's scale when placement last found every shape built for it.</summary>
+    public Vector3 ScaleSeen = new(float.NaN);
+
     /// <summary>Place in the system's list of bodies with a rigid body component.</summary>
     public int OwnedIndex = -1;
 
@@ -101,7 +104,7 @@ internal sealed class PhysicsBody
     /// written as it stands and the body kept awake: the step's own broad-phase update then files its shapes once,
     /// and only those that left their margin. A body that jumps, and a dynamic body, are teleported.
     /// </summary>
-    public void PlaceForStep(float step)
+    public void PlaceForStep(float step, int version)
     {
         if (IsDynamic)
         {
@@ -110,7 +113,7 @@ internal sealed class PhysicsBody
         }
         var position = Transform.Position.ToJ();
         var rotation = Transform.Rotation.ToJ();
-        SyncedVersion = Transform.Version;
+        SyncedVersion = version;
         ref var data = ref Body.Data;
         if (SolidShapeCount == 0 || Loose)
         {

@@ -253,13 +253,20 @@ public sealed partial class PhysicsSystem
             return;
         for (int i = 0; i < target.ComponentCount; i++)
         {
-            if (target.GetComponentAt(i) is Behaviour behaviour && behaviour.IsActiveAndEnabled)
+            if (target.GetComponentAt(i) is Behaviour behaviour && Listens(behaviour, call) && behaviour.IsActiveAndEnabled)
             {
                 callArgument = other;
                 host.Invoke(behaviour, call);
             }
         }
         callArgument = null;
+    }
+
+    // The inherited call does nothing: a behaviour that does not override it is not called.
+    private static bool Listens(Behaviour behaviour, Action<Behaviour> call)
+    {
+        var kinds = behaviour.Kinds;
+        return ReferenceEquals(call, StayCall) ? kinds.TriggerStay : ReferenceEquals(call, EnterCall) ? kinds.TriggerEnter : kinds.TriggerExit;
     }
 
     private void DispatchContacts()

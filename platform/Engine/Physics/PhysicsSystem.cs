@@ -170,10 +170,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.Transform.Version == body.SyncedVersion)
+            int version = body.Transform.Version;
+            if (version == body.SyncedVersion)
                 continue;
             RefreshScale(body);
-            body.PlaceForStep(step);
+            body.PlaceForStep(step, version);
             RefreshBoxes(body);
         }
     }
@@ -231,15 +232,21 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void RefreshScale(PhysicsBody body)
     {
+        // PERF: the colliders are looked at only when the scale changed, not each time a crowd member moves.
+        var scale = body.Transform.LossyScale;
+        if (scale == body.ScaleSeen)
+            return;
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var collider = body.Shapes[s].Collider;
-            if (collider.Transform == body.Transform && collider.Transform.LossyScale != collider.BuiltScale)
+            if (collider.Transform == body.Transform && scale != collider.BuiltScale)
             {
+                // One at a time: rebuilding reorders the shapes; the next placement looks again.
                 RebuildShape(collider);
                 return;
             }
         }
+        body.ScaleSeen = scale;
     }
 
     internal void AddCollider(Collider collider)
@@ -632,10 +639,25 @@ public sealed partial class PhysicsSystem : EngineSystem
         return !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
     }
 
-    /// <summary>Keeps solid contacts to the collision table, as it stands at each step.</summary>
+    /// <summary>
+    /// Keeps solid contacts to the collision table, as it stands at each step, and spares Jitter2 the exact test of
+    /// pairs whose boxes lie apart: its tree pairs shapes by their widened boxes, so a crowd walking among coins keeps
+    /// hundreds of pairs that do not touch. The boxes are those of the poses the step starts from.
+    /// </summary>
     private sealed class ContactFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not ColliderShape a || proxyB is not ColliderShape b || !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
+        // Shapes this far apart cannot touch, whatever the rounding of their boxes and of the exact test.
+        private const float Gap = 0.01f;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+                return true;
+            if (Physics.GetIgnoreLayerCollision(a.Layer, b.Layer))
+                return false;
+            return a.Max.X + Gap >= b.Min.X && b.Max.X + Gap >= a.Min.X
+                && a.Max.Y + Gap >= b.Min.Y && b.Max.Y + Gap >= a.Min.Y
+                && a.Max.Z + Gap >= b.Min.Z && b.Max.Z + Gap >= a.Min.Z;
+        }
     }
 }

@@ -191,3 +191,51 @@ public sealed class MovedColliderTests
         Assert.Equal(first.Calls, again.Calls);
     }
 }
+
+public sealed class TriggerListenerTests
+{
+    private class StayCounter : Behaviour
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    // Overrides nothing itself: it listens through its base class.
+    private sealed class InheritedStayCounter : StayCounter
+    {
+    }
+
+    private sealed class EnterOnly : Behaviour
+    {
+        public int Enters;
+
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StayCalls_ReachBehavioursThatListen_DirectlyOrThroughTheirBaseClass(bool inherited)
+    {
+        using var host = new HeadlessHost();
+        StayCounter counter = null!;
+        EnterOnly enters = null!;
+        host.Load(() =>
+        {
+            var zone = new GameObject("zone");
+            var volume = zone.AddComponent<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = 2f;
+            counter = inherited ? zone.AddComponent<InheritedStayCounter>() : zone.AddComponent<StayCounter>();
+            enters = zone.AddComponent<EnterOnly>();
+            var visitor = new GameObject("visitor");
+            visitor.Transform.Position = new Vector3(1f, 0f, 0f);
+            visitor.AddComponent<BoxCollider>();
+        });
+        host.Step(10);
+
+        Assert.True(counter.Stays >= 5, $"{counter.Stays} stays");
+        Assert.Equal(1, enters.Enters);
+    }
+}
