@@ -239,3 +239,70 @@ public sealed class TriggerListenerTests
         Assert.Equal(1, enters.Enters);
     }
 }
+
+public sealed class SphereVolumeTests
+{
+    public enum Other { Sphere, Box, TurnedBox, Capsule, LyingCapsule }
+
+    // A volume of radius 1 at the origin and a shape whose nearest surface lies `gap` beyond the volume's surface
+    // along X (negative: they overlap by that much).
+    [Theory]
+    [InlineData(Other.Sphere, -0.05f, true)]
+    [InlineData(Other.Sphere, 0.05f, false)]
+    [InlineData(Other.Box, -0.05f, true)]
+    [InlineData(Other.Box, 0.05f, false)]
+    [InlineData(Other.TurnedBox, -0.05f, true)]
+    [InlineData(Other.TurnedBox, 0.05f, false)]
+    [InlineData(Other.Capsule, -0.05f, true)]
+    [InlineData(Other.Capsule, 0.05f, false)]
+    [InlineData(Other.LyingCapsule, -0.05f, true)]
+    [InlineData(Other.LyingCapsule, 0.05f, false)]
+    public void ASphereVolume_MeetsEachShapeExactlyWhereItsSurfaceReaches(Other other, float gap, bool meets)
+    {
+        using var host = new HeadlessHost();
+        TriggerLog log = null!;
+        host.Load(() =>
+        {
+            var zone = new GameObject("zone");
+            var volume = zone.AddComponent<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = 1f;
+            log = zone.AddComponent<TriggerLog>();
+            var shape = new GameObject("shape");
+            switch (other)
+            {
+                case Other.Sphere:
+                    shape.AddComponent<SphereCollider>().Radius = 0.5f;
+                    shape.Transform.Position = new Vector3(1.5f + gap, 0f, 0f);
+                    break;
+                case Other.Box:
+                    shape.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+                    shape.Transform.Position = new Vector3(1.5f + gap, 0f, 0f);
+                    break;
+                case Other.TurnedBox:
+                    // Turned 45° about Y: its edge points at the volume, half a diagonal from its centre.
+                    shape.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+                    shape.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+                    shape.Transform.Position = new Vector3(1f + MathF.Sqrt(0.5f) + gap, 0f, 0f);
+                    break;
+                case Other.Capsule:
+                    var standing = shape.AddComponent<CapsuleCollider>();
+                    standing.Radius = 0.3f;
+                    standing.Height = 3f;
+                    shape.Transform.Position = new Vector3(1.3f + gap, 0f, 0f);
+                    break;
+                default:
+                    // Lying along X, its rounded end towards the volume.
+                    var lying = shape.AddComponent<CapsuleCollider>();
+                    lying.Radius = 0.3f;
+                    lying.Height = 2f;
+                    shape.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                    shape.Transform.Position = new Vector3(2f + gap, 0f, 0f);
+                    break;
+            }
+        });
+        host.Step(2);
+
+        Assert.Equal(meets ? 1 : 0, log.Count("Enter", "shape"));
+    }
+}
