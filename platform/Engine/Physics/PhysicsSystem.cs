@@ -357,7 +357,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (rigidbody.Body is not null)
             return;
-        var body = CreateBody(rigidbody.Transform, rigidbody);
+        var body = TakeSpare(rigidbody) ?? CreateBody(rigidbody.Transform, rigidbody);
         rigidbody.Body = body;
         body.ApplySettings();
         colliderBuffer.Clear();
@@ -386,7 +386,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < colliderBuffer.Count; i++)
             Detach(colliderBuffer[i]);
         rigidbody.Body = null;
-        DestroyBody(body);
+        ParkOwned(rigidbody, body);
         // Colliders that stay enabled carry on as static ones (or join a rigid body higher up).
         for (int i = 0; i < colliderBuffer.Count; i++)
         {
@@ -395,6 +395,49 @@ public sealed partial class PhysicsSystem : EngineSystem
                 AddCollider(collider);
         }
         colliderBuffer.Clear();
+    }
+
+    // PERF: as a static collider's, a rigid body's Jitter2 body outlives its disabling (every pool hand-out of a coin),
+    // shapeless, static and asleep in the world.
+    private void ParkOwned(Rigidbody rigidbody, PhysicsBody body)
+    {
+        RemoveFromList(body);
+        owned.Remove(body);
+        if (body.Body.MotionType != MotionType.Static)
+            body.Body.MotionType = MotionType.Static;
+        if (rigidbody.Spare is { System: var system } older && system == this)
+            world.Remove(older.Body);
+        rigidbody.Spare = body;
+    }
+
+    private PhysicsBody? TakeSpare(Rigidbody rigidbody)
+    {
+        if (rigidbody.Spare is not { } spare)
+            return null;
+        rigidbody.Spare = null;
+        if (spare.System != this || spare.Transform != rigidbody.Transform)
+        {
+            if (spare.System == this)
+                world.Remove(spare.Body);
+            return null;
+        }
+        spare.Index = bodies.Count;
+        bodies.Add(spare);
+        owned.Add(spare);
+        // The motion type comes back with the settings; the pose is the transform's.
+        spare.Body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        spare.Place();
+        return spare;
+    }
+
+    /// <summary>Removes the body kept for a destroyed rigid body from the world.</summary>
+    internal void ReleaseSpare(Rigidbody rigidbody)
+    {
+        if (rigidbody.Spare is not { } spare)
+            return;
+        rigidbody.Spare = null;
+        if (spare.System == this)
+            world.Remove(spare.Body);
     }
 
     private static Rigidbody? FindRigidbody(Transform from)
@@ -419,13 +462,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (owner is not null)
             owned.Add(body);
         return body;
-    }
-
-    private void DestroyBody(PhysicsBody body)
-    {
-        world.Remove(body.Body);
-        RemoveFromList(body);
-        owned.Remove(body);
     }
 
     private void RemoveFromList(PhysicsBody body)
