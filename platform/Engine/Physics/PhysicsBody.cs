@@ -100,9 +100,10 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Sets the body's pose to its transform's before a step. A kinematic (or script-moved static) body's pose is
-    /// written as it stands and the body kept awake: the step's own broad-phase update then files its shapes once,
-    /// and only those that left their margin. A body that jumps, and a dynamic body, are teleported.
+    /// Sets the body's pose to its transform's before a step. A static body that a script moves becomes loose (out of
+    /// Jitter2's tree); a loose one only keeps its pose. A kinematic body's pose is written as it stands and the body
+    /// kept awake: the step's own broad-phase update then files its shapes once, and only those that left their
+    /// margin. A body that jumps, and a dynamic body, are teleported.
     /// </summary>
     public void PlaceForStep(float step, int version)
     {
