@@ -9,6 +9,11 @@ public sealed partial class PhysicsSystem
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayAllPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost sweepPost;
+
+    // The sweep in progress: the nearest hit accepted so far and its collider's id.
+    private float sweepBestLambda;
+    private int sweepBestId;
     private readonly List<IDynamicTreeProxy> queryCandidates = new(64);
     private readonly List<ColliderShape> triggerCandidates = new(32);
 
@@ -39,6 +44,25 @@ public sealed partial class PhysicsSystem
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    // The tree offers a hit as near as the best so far in the order it walks its nodes, and a threaded step files its
+    // shapes in the order its workers found them: of equally near hits (a sweep that starts touching two shapes),
+    // the collider with the lower id wins, however the tree stands.
+    private bool SweepPost(DynamicTree.SweepCastResult result)
+    {
+        int id = IdOf(result.Entity!);
+        if (result.Lambda == sweepBestLambda && id > sweepBestId)
+            return false;
+        sweepBestLambda = result.Lambda;
+        sweepBestId = id;
+        return true;
+    }
+
+    private void BeginSweep()
+    {
+        sweepBestLambda = float.PositiveInfinity;
+        sweepBestId = int.MaxValue;
+    }
 
     private bool RayAllPost(DynamicTree.RayCastResult result)
     {
@@ -293,7 +317,8 @@ public sealed partial class PhysicsSystem
         var dir = direction / length;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         BeginQuery(mask, triggers, ignore, accept);
-        bool found = world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), limit, sweepPre, null,
+        BeginSweep();
+        bool found = world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), limit, sweepPre, sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         found = found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
         if (looseLayers != 0)
@@ -318,7 +343,8 @@ public sealed partial class PhysicsSystem
         var middle = (point1 + point2) * 0.5f;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         BeginQuery(mask, triggers, ignore, accept);
-        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation.ToJ(), middle.ToJ(), dir.ToJ(), limit, sweepPre, null,
+        BeginSweep();
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation.ToJ(), middle.ToJ(), dir.ToJ(), limit, sweepPre, sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         found = found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
         if (looseLayers != 0)
@@ -395,6 +421,8 @@ public sealed partial class PhysicsSystem
             var body = shape.Collider.Body!.Body;
             if (!NarrowPhase.Sweep(support, shape, jOrientation, body.Orientation, jPosition, body.Position, sweep, still,
                     out _, out var pointB, out var normal, out float lambda) || lambda > limit)
+                continue;
+            if (lambda == limit && hit.Collider is { } current && current.Id < shape.Collider.Id)
                 continue;
             if (MakeSweepHit(shape, pointB, normal, lambda, dir, out var candidate))
             {

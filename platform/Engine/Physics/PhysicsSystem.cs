@@ -45,6 +45,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         rayPre = RayPre;
         rayAllPost = RayAllPost;
         sweepPre = SweepPre;
+        sweepPost = SweepPost;
     }
 
     /// <summary>Characters move at order 100; the physics step and its callbacks follow.</summary>

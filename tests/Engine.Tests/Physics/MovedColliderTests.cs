@@ -306,3 +306,40 @@ public sealed class SphereVolumeTests
         Assert.Equal(meets ? 1 : 0, log.Count("Enter", "shape"));
     }
 }
+
+public sealed class SweepTieTests
+{
+    // A sphere swept from between two boxes it already touches meets both at distance zero: the collider made first
+    // (the lower id) is the hit, whichever side it stands on and whether the boxes were moved (out of the tree) or not.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void OfEquallyNearHits_TheColliderMadeFirstWins(bool firstOnTheRight, bool moved)
+    {
+        using var host = new HeadlessHost();
+        var boxes = new List<GameObject>();
+        host.Load(() =>
+        {
+            foreach (float side in firstOnTheRight ? new[] { 1f, -1f } : new[] { -1f, 1f })
+            {
+                var box = new GameObject(boxes.Count == 0 ? "first" : "second");
+                box.Transform.Position = new Vector3(side * 0.9f, 0f, 0f);
+                box.AddComponent<BoxCollider>();
+                boxes.Add(box);
+            }
+        });
+        host.Step(2);
+        if (moved)
+        {
+            foreach (var box in boxes)
+                box.Transform.Position += new Vector3(0f, 0f, 0.01f);
+            host.Step(2);
+        }
+
+        Assert.True(P.SphereCast(new Vector3(0f, 0f, 0f), 0.45f, Vector3.UnitZ, out var hit, 5f));
+        Assert.Equal("first", hit.Collider.Name);
+        Assert.Equal(0f, hit.Distance, 3);
+    }
+}
