@@ -16,6 +16,10 @@ public abstract partial class Behaviour : Component
     private int updateIndex = -1;
     private int lateUpdateIndex = -1;
     private int fixedUpdateIndex = -1;
+    private BehaviourKinds? kinds;
+
+    /// <summary>Which calls this behaviour's class overrides.</summary>
+    internal BehaviourKinds Kinds => kinds ??= BehaviourKinds.Of(GetType());
 
     internal struct UpdateSlot : IListSlot<Behaviour>
     {

@@ -36,6 +36,29 @@ internal sealed class PhysicsBody
 
     public int Index = -1;
 
+    /// <summary>The transform's scale when placement last found every shape built for it.</summary>
+    public Vector3 ScaleSeen = new(float.NaN);
+
+    /// <summary>Place in the system's list of bodies with a rigid body component.</summary>
+    public int OwnedIndex = -1;
+
+    internal struct OwnedSlot : IListSlot<PhysicsBody>
+    {
+        public static ref int Of(PhysicsBody item) => ref item.OwnedIndex;
+    }
+
+    /// <summary>
+    /// A static body that scripts move (a walking crowd) whose solid shapes are out of Jitter2's tree: the engine's
+    /// index files them, queries look there, and the body joins the tree as a kinematic one only while a dynamic body
+    /// is near (<see cref="PromotedUntil"/>).
+    /// </summary>
+    public bool Loose;
+
+    /// <summary>Whether the body is in Jitter2's tree for a dynamic body near it, and until which step.</summary>
+    public bool Promoted;
+
+    public int PromotedUntil;
+
     /// <summary>Woken since the last step; the engine checks after the step that it stayed awake.</summary>
     public bool WakePending;
 
@@ -67,7 +90,7 @@ internal sealed class PhysicsBody
         var position = Transform.Position.ToJ();
         var rotation = Transform.Rotation.ToJ();
         SyncedVersion = Transform.Version;
-        if (IsDynamic || SolidShapeCount == 0)
+        if (IsDynamic || SolidShapeCount == 0 || Loose)
         {
             Body.Position = position;
             Body.Orientation = rotation;
@@ -77,11 +100,12 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Sets the body's pose to its transform's before a step. A kinematic (or script-moved static) body's pose is
-    /// written as it stands and the body kept awake: the step's own broad-phase update then files its shapes once,
-    /// and only those that left their margin. A body that jumps, and a dynamic body, are teleported.
+    /// Sets the body's pose to its transform's before a step. A static body that a script moves becomes loose (out of
+    /// Jitter2's tree); a loose one only keeps its pose. A kinematic body's pose is written as it stands and the body
+    /// kept awake: the step's own broad-phase update then files its shapes once, and only those that left their
+    /// margin. A body that jumps, and a dynamic body, are teleported.
     /// </summary>
-    public void PlaceForStep(float step)
+    public void PlaceForStep(float step, int version)
     {
         if (IsDynamic)
         {
@@ -90,21 +114,27 @@ internal sealed class PhysicsBody
         }
         var position = Transform.Position.ToJ();
         var rotation = Transform.Rotation.ToJ();
-        SyncedVersion = Transform.Version;
+        SyncedVersion = version;
         ref var data = ref Body.Data;
-        if (SolidShapeCount == 0)
+        if (SolidShapeCount == 0 || Loose)
         {
             // Nothing of it is in Jitter2's tree: the pose is all there is to keep.
             data.Position = position;
             data.Orientation = rotation;
             return;
         }
-        var moved = position - data.Position;
-        if (Body.MotionType == MotionType.Static || moved.LengthSquared() > JumpDistance * JumpDistance)
+        if (Owner is null && !Promoted)
         {
-            // A static body that a script moves becomes kinematic: only active bodies follow their pose in the step.
-            if (Body.MotionType == MotionType.Static)
-                Body.MotionType = MotionType.Kinematic;
+            // PERF: a static body that a script moves leaves Jitter2's tree for the engine's index: a crowd of them
+            // would otherwise cost Jitter2 a tree update and an active body each per step.
+            data.Position = position;
+            data.Orientation = rotation;
+            system.MakeLoose(this);
+            return;
+        }
+        var moved = position - data.Position;
+        if (moved.LengthSquared() > JumpDistance * JumpDistance)
+        {
             Teleport(position, rotation);
             return;
         }

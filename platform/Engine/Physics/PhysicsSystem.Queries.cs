@@ -9,6 +9,11 @@ public sealed partial class PhysicsSystem
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayAllPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost sweepPost;
+
+    // The sweep in progress: the nearest hit accepted so far and its collider's id.
+    private float sweepBestLambda;
+    private int sweepBestId;
     private readonly List<IDynamicTreeProxy> queryCandidates = new(64);
     private readonly List<ColliderShape> triggerCandidates = new(32);
 
@@ -39,6 +44,25 @@ public sealed partial class PhysicsSystem
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy);
 
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy);
+
+    // The tree offers a hit as near as the best so far in the order it walks its nodes, and a threaded step files its
+    // shapes in the order its workers found them: of equally near hits (a sweep that starts touching two shapes),
+    // the collider with the lower id wins, however the tree stands.
+    private bool SweepPost(DynamicTree.SweepCastResult result)
+    {
+        int id = IdOf(result.Entity!);
+        if (result.Lambda == sweepBestLambda && id > sweepBestId)
+            return false;
+        sweepBestLambda = result.Lambda;
+        sweepBestId = id;
+        return true;
+    }
+
+    private void BeginSweep()
+    {
+        sweepBestLambda = float.PositiveInfinity;
+        sweepBestId = int.MaxValue;
+    }
 
     private bool RayAllPost(DynamicTree.RayCastResult result)
     {
@@ -90,6 +114,21 @@ public sealed partial class PhysicsSystem
         {
             found = false;
         }
+        if (looseLayers != 0)
+        {
+            GatherLooseAlong(origin, dir, limit);
+            for (int i = 0; i < triggerCandidates.Count; i++)
+            {
+                var candidate = triggerCandidates[i];
+                if (Accepts(candidate) && RayCastPlaced(candidate, origin, dir, out var n, out float l) && l < limit)
+                {
+                    hit = new RaycastHit { Collider = candidate.Collider, Point = origin + dir * l, Normal = n, Distance = l };
+                    limit = l;
+                    found = true;
+                }
+            }
+            triggerCandidates.Clear();
+        }
         if (triggers)
         {
             GatherTriggersAlong(origin, dir, limit);
@@ -117,6 +156,45 @@ public sealed partial class PhysicsSystem
         GatherTriggers(Vector3.Min(origin, end), Vector3.Max(origin, end), queryMask, triggerCandidates);
     }
 
+    // The ray in the shape's own frame, as Jitter2's tree casts it against the shapes it holds.
+    private static bool RayCastPlaced(ColliderShape shape, Vector3 origin, Vector3 dir, out Vector3 normal, out float lambda)
+    {
+        ref var data = ref shape.Collider.Body!.Body.Data;
+        var localDirection = JVector.ConjugatedTransform(dir.ToJ(), data.Orientation);
+        var localOrigin = JVector.ConjugatedTransform(origin.ToJ() - data.Position, data.Orientation);
+        bool hit = shape.LocalRayCast(localOrigin, localDirection, out var n, out lambda);
+        normal = JVector.Transform(n, data.Orientation).ToV();
+        return hit;
+    }
+
+    // Loose solids are not in Jitter2's tree either: found the same way.
+    private void GatherLooseAlong(Vector3 origin, Vector3 dir, float limit)
+    {
+        triggerCandidates.Clear();
+        var end = origin + dir * MathF.Min(limit, 1e7f);
+        GatherLoose(Vector3.Min(origin, end), Vector3.Max(origin, end), queryMask, triggerCandidates);
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the solid shapes out of Jitter2's tree on layers of <paramref name="mask"/> whose boxes overlap the box given.</summary>
+    private void GatherLoose(Vector3 min, Vector3 max, int mask, List<ColliderShape> into)
+    {
+        int layers = mask & looseLayers;
+        int from = into.Count;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            solidIndex[layer]!.Query(min, max, into);
+        }
+        int kept = from;
+        for (int i = from; i < into.Count; i++)
+        {
+            if (into[i].RigidBody is null)
+                into[kept++] = into[i];
+        }
+        into.RemoveRange(kept, into.Count - kept);
+    }
+
     internal int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, RaycastHit[] results)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -130,6 +208,17 @@ public sealed partial class PhysicsSystem
         BeginQuery(mask, triggers);
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         world.DynamicTree.RayCast(origin.ToJ(), rayDirection.ToJ(), limit, rayPre, rayAllPost, out _, out _, out _);
+        if (looseLayers != 0)
+        {
+            GatherLooseAlong(origin, rayDirection, limit);
+            for (int i = 0; i < triggerCandidates.Count && rayAllCount < results.Length; i++)
+            {
+                var candidate = triggerCandidates[i];
+                if (Accepts(candidate) && RayCastPlaced(candidate, origin, rayDirection, out var n, out float l) && l < limit)
+                    results[rayAllCount++] = new RaycastHit { Collider = candidate.Collider, Point = origin + rayDirection * l, Normal = n, Distance = l };
+            }
+            triggerCandidates.Clear();
+        }
         if (triggers)
         {
             GatherTriggersAlong(origin, rayDirection, limit);
@@ -164,7 +253,7 @@ public sealed partial class PhysicsSystem
         ArgumentNullException.ThrowIfNull(results);
         if (!(radius >= 0f) || !MathUtil.IsFinite(center))
             return 0;
-        GatherCandidates(center - new Vector3(radius), center + new Vector3(radius));
+        GatherCandidates(center - new Vector3(radius), center + new Vector3(radius), mask);
         int count = 0;
         BeginQuery(mask, triggers);
         for (int i = 0; i < queryCandidates.Count && count < results.Length; i++)
@@ -194,7 +283,7 @@ public sealed partial class PhysicsSystem
 
     internal bool CheckSphere(Vector3 center, float radius, int mask, bool triggers)
     {
-        GatherCandidates(center - new Vector3(radius), center + new Vector3(radius));
+        GatherCandidates(center - new Vector3(radius), center + new Vector3(radius), mask);
         bool found = false;
         BeginQuery(mask, triggers);
         for (int i = 0; i < queryCandidates.Count && !found; i++)
@@ -228,11 +317,14 @@ public sealed partial class PhysicsSystem
         var dir = direction / length;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         BeginQuery(mask, triggers, ignore, accept);
-        bool found = world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), limit, sweepPre, null,
+        BeginSweep();
+        bool found = world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), dir.ToJ(), limit, sweepPre, sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         found = found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
+        if (looseLayers != 0)
+            found |= SweepIndexed(SupportPrimitives.CreateSphere(radius), Quaternion.Identity, origin, radius, dir, found ? hit.Distance : limit, ref hit, solids: true);
         if (triggers)
-            found |= SweepTriggers(new CapsuleSupport(radius, 0f), Quaternion.Identity, origin, radius, dir, found ? hit.Distance : limit, ref hit);
+            found |= SweepIndexed(new CapsuleSupport(radius, 0f), Quaternion.Identity, origin, radius, dir, found ? hit.Distance : limit, ref hit, solids: false);
         EndQuery();
         return found;
     }
@@ -251,11 +343,14 @@ public sealed partial class PhysicsSystem
         var middle = (point1 + point2) * 0.5f;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         BeginQuery(mask, triggers, ignore, accept);
-        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation.ToJ(), middle.ToJ(), dir.ToJ(), limit, sweepPre, null,
+        BeginSweep();
+        bool found = world.DynamicTree.SweepCastCapsule(radius, halfLength, orientation.ToJ(), middle.ToJ(), dir.ToJ(), limit, sweepPre, sweepPost,
             out var proxy, out _, out var pointB, out var normal, out var lambda);
         found = found && MakeSweepHit(proxy, pointB, normal, lambda, dir, out hit);
+        if (looseLayers != 0)
+            found |= SweepIndexed(SupportPrimitives.CreateCapsule(radius, halfLength), orientation, middle, radius + halfLength, dir, found ? hit.Distance : limit, ref hit, solids: true);
         if (triggers)
-            found |= SweepTriggers(new CapsuleSupport(radius, halfLength), orientation, middle, radius + halfLength, dir, found ? hit.Distance : limit, ref hit);
+            found |= SweepIndexed(new CapsuleSupport(radius, halfLength), orientation, middle, radius + halfLength, dir, found ? hit.Distance : limit, ref hit, solids: false);
         EndQuery();
         return found;
     }
@@ -272,7 +367,7 @@ public sealed partial class PhysicsSystem
         var orientation = (halfLength > 1e-6f ? MathUtil.FromToRotation(Vector3.UnitY, axis / (halfLength * 2f)) : Quaternion.Identity).ToJ();
         var middle = ((point1 + point2) * 0.5f).ToJ();
         var support = new CapsuleSupport(radius, halfLength);
-        GatherCandidates(Vector3.Min(point1, point2) - new Vector3(radius), Vector3.Max(point1, point2) + new Vector3(radius));
+        GatherCandidates(Vector3.Min(point1, point2) - new Vector3(radius), Vector3.Max(point1, point2) + new Vector3(radius), mask);
         int count = 0;
         BeginQuery(mask, triggers: false, ignore, null);
         for (int i = 0; i < queryCandidates.Count && count < colliders.Length; i++)
@@ -297,15 +392,22 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>
-    /// Sweeps <paramref name="support"/> against the accepted trigger volumes along the way; replaces
-    /// <paramref name="hit"/> by a nearer one within <paramref name="limit"/> and says whether it did.
+    /// Sweeps <paramref name="support"/> against the accepted shapes along the way that are not in Jitter2's tree, the
+    /// loose solids or the trigger volumes; replaces <paramref name="hit"/> by a nearer one within
+    /// <paramref name="limit"/> and says whether it did.
     /// </summary>
-    private bool SweepTriggers(CapsuleSupport support, Quaternion orientation, Vector3 position, float reach, Vector3 dir, float limit,
-        ref RaycastHit hit)
+    private bool SweepIndexed<T>(in T support, Quaternion orientation, Vector3 position, float reach, Vector3 dir, float limit,
+        ref RaycastHit hit, bool solids)
+        where T : ISupportMappable
     {
         triggerCandidates.Clear();
         var end = position + dir * MathF.Min(limit, 1e7f);
-        GatherTriggers(Vector3.Min(position, end) - new Vector3(reach), Vector3.Max(position, end) + new Vector3(reach), queryMask, triggerCandidates);
+        var min = Vector3.Min(position, end) - new Vector3(reach);
+        var max = Vector3.Max(position, end) + new Vector3(reach);
+        if (solids)
+            GatherLoose(min, max, queryMask, triggerCandidates);
+        else
+            GatherTriggers(min, max, queryMask, triggerCandidates);
         bool found = false;
         var jOrientation = orientation.ToJ();
         var jPosition = position.ToJ();
@@ -319,6 +421,8 @@ public sealed partial class PhysicsSystem
             var body = shape.Collider.Body!.Body;
             if (!NarrowPhase.Sweep(support, shape, jOrientation, body.Orientation, jPosition, body.Position, sweep, still,
                     out _, out var pointB, out var normal, out float lambda) || lambda > limit)
+                continue;
+            if (lambda == limit && hit.Collider is { } current && current.Id < shape.Collider.Id)
                 continue;
             if (MakeSweepHit(shape, pointB, normal, lambda, dir, out var candidate))
             {
@@ -344,12 +448,36 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    private void GatherCandidates(Vector3 min, Vector3 max)
+    private void GatherCandidates(Vector3 min, Vector3 max, int mask)
     {
         queryCandidates.Clear();
         var box = new JBoundingBox(min.ToJ(), max.ToJ());
         world.DynamicTree.Query(queryCandidates, box);
+        if (looseLayers != 0)
+        {
+            triggerCandidates.Clear();
+            GatherLoose(min, max, mask, triggerCandidates);
+            for (int i = 0; i < triggerCandidates.Count; i++)
+                queryCandidates.Add(triggerCandidates[i]);
+            triggerCandidates.Clear();
+        }
+        // In the colliders' order, not the tree's: which bodies the tree holds and how it is built never changes what
+        // a query reports first (a character's pushes are summed in this order).
+        for (int i = 1; i < queryCandidates.Count; i++)
+        {
+            var item = queryCandidates[i];
+            int id = IdOf(item);
+            int j = i - 1;
+            while (j >= 0 && IdOf(queryCandidates[j]) > id)
+            {
+                queryCandidates[j + 1] = queryCandidates[j];
+                j--;
+            }
+            queryCandidates[j + 1] = item;
+        }
     }
+
+    private static int IdOf(IDynamicTreeProxy proxy) => proxy is ColliderShape shape ? shape.Collider.Id : int.MaxValue;
 
     private static ShapeGeometry PlacedGeometry(ColliderShape shape)
     {

@@ -211,6 +211,10 @@ public sealed partial class PhysicsSystem
             triggerIndex[layer]?.Query(shape.Min, shape.Max, candidates);
         }
         var rigidA = body.Body;
+        // PERF: a sphere, the usual volume, is tested by the other shape's closest point to its centre, exactly and
+        // without the general convex test.
+        bool sphere = shape.Geometry.Kind == ShapeKind.Sphere;
+        var placed = sphere ? shape.Geometry.PlacedBy(rigidA.Position.ToV(), rigidA.Orientation.ToQ()) : default;
         for (int i = 0; i < candidates.Count; i++)
         {
             var other = candidates[i];
@@ -226,8 +230,16 @@ public sealed partial class PhysicsSystem
             if ((otherCollider.TriggerExcludeLayers.Value & (1 << shape.Layer)) != 0)
                 continue;
             var rigidB = otherBody.Body;
-            if (!NarrowPhase.Overlap(shape, other, rigidA.Orientation, rigidB.Orientation, rigidA.Position, rigidB.Position))
+            if (sphere)
+            {
+                var near = other.Geometry.PlacedBy(rigidB.Position.ToV(), rigidB.Orientation.ToQ()).ClosestPoint(placed.Center);
+                if (Vector3.DistanceSquared(near, placed.Center) > placed.Radius * placed.Radius)
+                    continue;
+            }
+            else if (!NarrowPhase.Overlap(shape, other, rigidA.Orientation, rigidB.Orientation, rigidA.Position, rigidB.Position))
+            {
                 continue;
+            }
             currentPairs.Add(new TriggerPair(trigger, otherCollider, PairKey(trigger.Id, otherCollider.Id)));
             currentKeys.Add(PairKey(trigger.Id, otherCollider.Id));
         }
@@ -253,13 +265,20 @@ public sealed partial class PhysicsSystem
             return;
         for (int i = 0; i < target.ComponentCount; i++)
         {
-            if (target.GetComponentAt(i) is Behaviour behaviour && behaviour.IsActiveAndEnabled)
+            if (target.GetComponentAt(i) is Behaviour behaviour && Listens(behaviour, call) && behaviour.IsActiveAndEnabled)
             {
                 callArgument = other;
                 host.Invoke(behaviour, call);
             }
         }
         callArgument = null;
+    }
+
+    // The inherited call does nothing: a behaviour that does not override it is not called.
+    private static bool Listens(Behaviour behaviour, Action<Behaviour> call)
+    {
+        var kinds = behaviour.Kinds;
+        return ReferenceEquals(call, StayCall) ? kinds.TriggerStay : ReferenceEquals(call, EnterCall) ? kinds.TriggerEnter : kinds.TriggerExit;
     }
 
     private void DispatchContacts()

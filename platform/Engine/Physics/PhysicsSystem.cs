@@ -17,6 +17,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<PhysicsBody> bodies = new(256);
     private readonly List<Collider> colliderBuffer = new(8);
     private readonly List<PhysicsBody> wakeRequests = new(16);
+    private readonly IndexedList<PhysicsBody, PhysicsBody.OwnedSlot> owned = new(64);
+    private readonly List<PhysicsBody> promoted = new(64);
+    private readonly List<ColliderShape> nearLoose = new(16);
+    // Per layer, the solid shapes out of Jitter2's tree; a layer bit is set in looseLayers while it has any.
+    private readonly int[] looseCount = new int[32];
+    private int looseLayers;
+    private int stepNumber;
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private int layerTableVersion;
     private int nextColliderId = 1;
@@ -38,6 +45,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         rayPre = RayPre;
         rayAllPost = RayAllPost;
         sweepPre = SweepPre;
+        sweepPost = SweepPost;
     }
 
     /// <summary>Characters move at order 100; the physics step and its callbacks follow.</summary>
@@ -107,7 +115,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             layerTableVersion = Physics.TableVersion;
             world.DynamicTree.Filter = treeFilter;
         }
+        stepNumber++;
         PlaceMovedBodies(step);
+        PromoteLooseBodiesNearDynamicOnes(step);
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
         world.Step(step, LastStepMultithreaded);
         KeepWokenBodiesAwake();
@@ -132,9 +142,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int AwakeBodyCount()
     {
         int awake = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < owned.Count; i++)
         {
-            var rigid = bodies[i].Body;
+            var rigid = owned[i].Body;
             if (rigid.MotionType == MotionType.Dynamic && rigid.IsActive)
                 awake++;
         }
@@ -161,10 +171,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
-            if (body.Transform.Version == body.SyncedVersion)
+            int version = body.Transform.Version;
+            if (version == body.SyncedVersion)
                 continue;
             RefreshScale(body);
-            body.PlaceForStep(step);
+            body.PlaceForStep(step, version);
             RefreshBoxes(body);
         }
     }
@@ -207,9 +218,9 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void CopyDynamicBodiesBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < owned.Count; i++)
         {
-            var body = bodies[i];
+            var body = owned[i];
             if (!body.IsDynamic || !body.Body.IsActive)
                 continue;
             var transform = body.Transform;
@@ -222,15 +233,21 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     private void RefreshScale(PhysicsBody body)
     {
+        // PERF: the colliders are looked at only when the scale changed, not each time a crowd member moves.
+        var scale = body.Transform.LossyScale;
+        if (scale == body.ScaleSeen)
+            return;
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var collider = body.Shapes[s].Collider;
-            if (collider.Transform == body.Transform && collider.Transform.LossyScale != collider.BuiltScale)
+            if (collider.Transform == body.Transform && scale != collider.BuiltScale)
             {
+                // One at a time: rebuilding reorders the shapes; the next placement looks again.
                 RebuildShape(collider);
                 return;
             }
         }
+        body.ScaleSeen = scale;
     }
 
     internal void AddCollider(Collider collider)
@@ -238,8 +255,38 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not null)
             return;
         var owner = FindRigidbody(collider.Transform);
-        var body = owner?.Body ?? TakeSpare(collider) ?? CreateBody(collider.Transform, null);
+        var body = owner?.Body ?? StaticBodyBeside(collider) ?? TakeSpare(collider) ?? TakeSpareBeside(collider) ?? CreateBody(collider.Transform, null);
         Attach(collider, body, newId: true);
+    }
+
+    // PERF: the colliders of one object without a rigid body (an enemy's capsule and its trigger volume) share one
+    // static body, so placement reads the object's pose and places it once for all of them.
+    private static PhysicsBody? StaticBodyBeside(Collider collider)
+    {
+        var go = collider.GameObject;
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.GetComponentAt(i) is Collider other && other != collider && other.Body is { Owner: null } body && body.Transform == collider.Transform)
+                return body;
+        }
+        return null;
+    }
+
+    // The shared body was parked under whichever of the object's colliders left it last.
+    private PhysicsBody? TakeSpareBeside(Collider collider)
+    {
+        var go = collider.GameObject;
+        for (int i = 0; i < go.ComponentCount; i++)
+        {
+            if (go.GetComponentAt(i) is Collider other && other != collider && other.Spare is { } spare && spare.Transform == collider.Transform
+                && spare.System == this && spare.Index < 0)
+            {
+                other.Spare = null;
+                collider.Spare = spare;
+                return TakeSpare(collider);
+            }
+        }
+        return null;
     }
 
     internal void RemoveCollider(Collider collider)
@@ -247,7 +294,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not { } body)
             return;
         Detach(collider);
-        if (body.Owner is null)
+        if (body.Owner is null && body.Shapes.Count == 0)
             Park(body, collider);
     }
 
@@ -269,6 +316,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         RemoveFromList(body);
         for (int i = 0; i < body.Shapes.Count; i++)
             body.Shapes[i].PlacementVelocity = default;
+        if (body.Promoted)
+            Demote(body);
         if (body.Body.MotionType != MotionType.Static)
             body.Body.MotionType = MotionType.Static;
         if (collider.Spare is { System: var system } older && system == this)
@@ -309,7 +358,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (rigidbody.Body is not null)
             return;
-        var body = CreateBody(rigidbody.Transform, rigidbody);
+        var body = TakeSpare(rigidbody) ?? CreateBody(rigidbody.Transform, rigidbody);
         rigidbody.Body = body;
         body.ApplySettings();
         colliderBuffer.Clear();
@@ -338,7 +387,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < colliderBuffer.Count; i++)
             Detach(colliderBuffer[i]);
         rigidbody.Body = null;
-        DestroyBody(body);
+        ParkOwned(rigidbody, body);
         // Colliders that stay enabled carry on as static ones (or join a rigid body higher up).
         for (int i = 0; i < colliderBuffer.Count; i++)
         {
@@ -347,6 +396,49 @@ public sealed partial class PhysicsSystem : EngineSystem
                 AddCollider(collider);
         }
         colliderBuffer.Clear();
+    }
+
+    // PERF: as a static collider's, a rigid body's Jitter2 body outlives its disabling (every pool hand-out of a coin),
+    // shapeless, static and asleep in the world.
+    private void ParkOwned(Rigidbody rigidbody, PhysicsBody body)
+    {
+        RemoveFromList(body);
+        owned.Remove(body);
+        if (body.Body.MotionType != MotionType.Static)
+            body.Body.MotionType = MotionType.Static;
+        if (rigidbody.Spare is { System: var system } older && system == this)
+            world.Remove(older.Body);
+        rigidbody.Spare = body;
+    }
+
+    private PhysicsBody? TakeSpare(Rigidbody rigidbody)
+    {
+        if (rigidbody.Spare is not { } spare)
+            return null;
+        rigidbody.Spare = null;
+        if (spare.System != this || spare.Transform != rigidbody.Transform)
+        {
+            if (spare.System == this)
+                world.Remove(spare.Body);
+            return null;
+        }
+        spare.Index = bodies.Count;
+        bodies.Add(spare);
+        owned.Add(spare);
+        // The motion type comes back with the settings; the pose is the transform's.
+        spare.Body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        spare.Place();
+        return spare;
+    }
+
+    /// <summary>Removes the body kept for a destroyed rigid body from the world.</summary>
+    internal void ReleaseSpare(Rigidbody rigidbody)
+    {
+        if (rigidbody.Spare is not { } spare)
+            return;
+        rigidbody.Spare = null;
+        if (spare.System == this)
+            world.Remove(spare.Body);
     }
 
     private static Rigidbody? FindRigidbody(Transform from)
@@ -368,13 +460,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.Place();
         body.Index = bodies.Count;
         bodies.Add(body);
+        if (owner is not null)
+            owned.Add(body);
         return body;
-    }
-
-    private void DestroyBody(PhysicsBody body)
-    {
-        world.Remove(body.Body);
-        RemoveFromList(body);
     }
 
     private void RemoveFromList(PhysicsBody body)
@@ -412,7 +500,10 @@ public sealed partial class PhysicsSystem : EngineSystem
             shape = new ColliderShape(collider, local, layer, isTrigger);
         if (!isTrigger)
         {
-            body.Body.AddShape(shape, body.IsDynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
+            if (body.Loose)
+                CountLoose(shape, 1);
+            else
+                body.Body.AddShape(shape, body.IsDynamic ? MassInertiaUpdateMode.Update : MassInertiaUpdateMode.Preserve);
             body.SolidShapeCount++;
         }
         body.Shapes.Add(shape);
@@ -439,13 +530,135 @@ public sealed partial class PhysicsSystem : EngineSystem
         RemoveFromIndex(shape);
         if (!shape.IsTrigger)
         {
-            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            if (shape.RigidBody is null)
+                CountLoose(shape, -1);
+            else
+                body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.SolidShapeCount--;
         }
         body.Shapes.Remove(shape);
         collider.Shape = null;
         collider.Body = null;
         collider.SpareShape = shape;
+    }
+
+    private void CountLoose(ColliderShape shape, int change)
+    {
+        int layer = shape.Layer;
+        looseCount[layer] += change;
+        if (looseCount[layer] > 0)
+            looseLayers |= 1 << layer;
+        else
+            looseLayers &= ~(1 << layer);
+    }
+
+    /// <summary>Takes the solid shapes of a static body that a script moves out of Jitter2's tree.</summary>
+    internal void MakeLoose(PhysicsBody body)
+    {
+        body.Loose = true;
+        for (int i = 0; i < body.Shapes.Count; i++)
+        {
+            var shape = body.Shapes[i];
+            if (shape.IsTrigger || shape.RigidBody is null)
+                continue;
+            shape.PlacementVelocity = default;
+            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            CountLoose(shape, 1);
+        }
+    }
+
+    // Steps a loose body stays in the tree after a dynamic body was last near it, so one that lingers is not filed
+    // in and out at every step.
+    private const int PromotionSteps = 25;
+
+    // How near, beyond what it moves in a step, a dynamic body must come for a loose one to join the tree: Jitter2
+    // finds a new proxy's pairs at the end of the step that filed it, so the contact must be a step or two away.
+    private const float PromotionMargin = 0.5f;
+
+    /// <summary>
+    /// Files in Jitter2's tree, as kinematic bodies, the loose bodies a dynamic body (awake or asleep) comes near, so
+    /// that it meets and is pushed by them as by any kinematic body; takes back out those no dynamic body came near
+    /// for a while. Everything goes in the order of the lists and of the index, never of memory or hash codes, so the
+    /// tree is built the same way run after run.
+    /// </summary>
+    private void PromoteLooseBodiesNearDynamicOnes(float step)
+    {
+        if (looseLayers != 0)
+        {
+            for (int i = 0; i < owned.Count; i++)
+            {
+                var body = owned[i];
+                if (body.IsDynamic)
+                    PromoteNear(body, step);
+            }
+        }
+        int kept = 0;
+        for (int i = 0; i < promoted.Count; i++)
+        {
+            var body = promoted[i];
+            if (!body.Promoted)
+                continue;
+            if (body.PromotedUntil < stepNumber)
+            {
+                Demote(body);
+                continue;
+            }
+            promoted[kept++] = body;
+        }
+        promoted.RemoveRange(kept, promoted.Count - kept);
+    }
+
+    private void PromoteNear(PhysicsBody body, float step)
+    {
+        float reach = PromotionMargin + body.Body.Velocity.Length() * step * 2f;
+        var grow = new System.Numerics.Vector3(reach);
+        for (int s = 0; s < body.Shapes.Count; s++)
+        {
+            var shape = body.Shapes[s];
+            if (shape.IsTrigger)
+                continue;
+            int layers = Physics.CollidingLayers(shape.Layer) & looseLayers;
+            nearLoose.Clear();
+            while (layers != 0)
+            {
+                int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                layers &= layers - 1;
+                solidIndex[layer]?.Query(shape.Min - grow, shape.Max + grow, nearLoose);
+            }
+            for (int i = 0; i < nearLoose.Count; i++)
+            {
+                if (nearLoose[i].Collider.Body is { } near && near != body && (near.Loose || near.Promoted))
+                    Promote(near);
+            }
+            nearLoose.Clear();
+        }
+    }
+
+    private void Promote(PhysicsBody body)
+    {
+        body.PromotedUntil = stepNumber + PromotionSteps;
+        if (body.Promoted)
+            return;
+        body.Loose = false;
+        body.Promoted = true;
+        promoted.Add(body);
+        body.Body.MotionType = MotionType.Kinematic;
+        for (int i = 0; i < body.Shapes.Count; i++)
+        {
+            var shape = body.Shapes[i];
+            if (shape.IsTrigger || shape.RigidBody is not null)
+                continue;
+            CountLoose(shape, -1);
+            body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+        body.Body.SetActivationState(true);
+    }
+
+    private void Demote(PhysicsBody body)
+    {
+        body.Promoted = false;
+        body.Body.MotionType = MotionType.Static;
+        MakeLoose(body);
     }
 
     // Pairs the collision table keeps apart never enter Jitter2's pair lists (a crowd on a layer that ignores itself
@@ -463,10 +676,25 @@ public sealed partial class PhysicsSystem : EngineSystem
         return !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
     }
 
-    /// <summary>Keeps solid contacts to the collision table, as it stands at each step.</summary>
+    /// <summary>
+    /// Keeps solid contacts to the collision table, as it stands at each step, and spares Jitter2 the exact test of
+    /// pairs whose boxes lie apart: its tree pairs shapes by their widened boxes, so a crowd walking among coins keeps
+    /// hundreds of pairs that do not touch. The boxes are those of the poses the step starts from.
+    /// </summary>
     private sealed class ContactFilter : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            proxyA is not ColliderShape a || proxyB is not ColliderShape b || !Physics.GetIgnoreLayerCollision(a.Layer, b.Layer);
+        // Shapes this far apart cannot touch, whatever the rounding of their boxes and of the exact test.
+        private const float Gap = 0.01f;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+                return true;
+            if (Physics.GetIgnoreLayerCollision(a.Layer, b.Layer))
+                return false;
+            return a.Max.X + Gap >= b.Min.X && b.Max.X + Gap >= a.Min.X
+                && a.Max.Y + Gap >= b.Min.Y && b.Max.Y + Gap >= a.Min.Y
+                && a.Max.Z + Gap >= b.Min.Z && b.Max.Z + Gap >= a.Min.Z;
+        }
     }
 }

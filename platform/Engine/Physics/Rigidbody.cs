@@ -22,6 +22,9 @@ public sealed class Rigidbody : Component
 
     internal PhysicsBody? Body;
 
+    /// <summary>The body kept, out of the simulation, since the component was last disabled.</summary>
+    internal PhysicsBody? Spare;
+
     /// <summary>Mass in kilograms, above zero.</summary>
     public float Mass
     {
@@ -206,5 +209,13 @@ public sealed class Rigidbody : Component
     {
         if (Body is not null && EngineHost.HasCurrent)
             PhysicsSystem.Current.RemoveRigidbody(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (EngineHost.HasCurrent)
+            PhysicsSystem.Current.ReleaseSpare(this);
+        else
+            Spare = null;
     }
 }

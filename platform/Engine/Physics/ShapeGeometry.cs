@@ -29,7 +29,10 @@ internal readonly partial struct ShapeGeometry
     /// <summary>The farthest point of the shape along <paramref name="direction"/> (frame coordinates).</summary>
     public Vector3 Support(Vector3 direction)
     {
-        var local = Vector3.Transform(direction, Quaternion.Conjugate(Rotation));
+        // PERF: most shapes sit unturned in their body's frame, and the exact tests ask for support points by the
+        // dozen; turning by the identity changes nothing.
+        bool turned = !Rotation.IsIdentity;
+        var local = turned ? Vector3.Transform(direction, Quaternion.Conjugate(Rotation)) : direction;
         Vector3 result;
         switch (Kind)
         {
@@ -46,7 +49,7 @@ internal readonly partial struct ShapeGeometry
                 result = Normalised(local) * Radius + new Vector3(0f, local.Y >= 0f ? HalfLength : -HalfLength, 0f);
                 break;
         }
-        return Center + Vector3.Transform(result, Rotation);
+        return Center + (turned ? Vector3.Transform(result, Rotation) : result);
     }
 
     /// <summary>

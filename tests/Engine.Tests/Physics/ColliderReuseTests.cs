@@ -111,6 +111,51 @@ public sealed class ColliderReuseTests
         foreach (var unit in units)
             EngineObject.Destroy(unit);
         host.Step();
-        Assert.Equal(withUnits - 10, world.RigidBodies.Count);
+        // A unit's two colliders share one static body.
+        Assert.Equal(withUnits - 5, world.RigidBodies.Count);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HandingOutARigidBodyAgain_AllocatesNothing_AndItStillFallsAndLands(bool kinematicBetween)
+    {
+        using var host = new HeadlessHost();
+        GameObject coin = null!;
+        host.Load(() =>
+        {
+            var floor = new GameObject("floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+            coin = new GameObject("coin");
+            coin.Transform.Position = new Vector3(0f, 3f, 0f);
+            coin.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.1f, 0.3f);
+            coin.AddComponent<Rigidbody>();
+        });
+        host.Step(3);
+        var world = PhysicsSystem.Current.World;
+        int worldBodies = world.RigidBodies.Count;
+        // The first hand-out may make room; those after it make nothing.
+        for (int round = 0; round < 21; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            coin.SetActive(false);
+            host.Step();
+            coin.Transform.Position = new Vector3(round * 0.1f, 3f, 0f);
+            coin.SetActive(true);
+            var body = coin.GetComponent<Rigidbody>()!;
+            body.IsKinematic = kinematicBetween;
+            host.Step();
+            body.IsKinematic = false;
+            host.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 0)
+                Assert.Equal(0, allocated);
+            Assert.Equal(worldBodies, world.RigidBodies.Count);
+        }
+
+        host.Step(150);
+        float y = coin.Transform.Position.Y;
+        Assert.InRange(y, 0f, 0.3f);
     }
 }

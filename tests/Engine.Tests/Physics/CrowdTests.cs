@@ -55,7 +55,9 @@ public sealed class CrowdTests
                 host.Step(1);
             }
 
-            Assert.Equal(26, PhysicsSystem.Current.BroadPhaseShapeCount);
+            // Moved by a script with no dynamic body near, the crowd's capsules left the tree as well: the player's box
+            // is all Jitter2 holds.
+            Assert.Equal(1, PhysicsSystem.Current.BroadPhaseShapeCount);
             Assert.Equal(0, PhysicsSystem.Current.BroadPhasePairCount);
             for (int i = 0; i < members.Count; i++)
             {

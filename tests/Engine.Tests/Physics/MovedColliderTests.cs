@@ -1,0 +1,345 @@
+using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
+using Xunit;
+using P = Engine.Physics.Physics;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>Colliders without a rigid body that scripts move, as a walking crowd: out of Jitter2's tree, yet found and felt.</summary>
+public sealed class MovedColliderTests
+{
+    public enum Query { Ray, RayAll, SphereCast, CapsuleCast, Overlap, Check }
+
+    private static SphereCollider Sphere(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = 1f;
+        return sphere;
+    }
+
+    // What the query reports of the sphere 5 ahead of the origin along Z: its name and distance (0 for overlaps).
+    private static (string? Name, float Distance) Ask(Query query, Vector3 origin)
+    {
+        var forward = Vector3.UnitZ;
+        switch (query)
+        {
+            case Query.Ray:
+                return P.Raycast(origin, forward, out var ray, 20f) ? (ray.Collider.Name, ray.Distance) : (null, 0f);
+            case Query.RayAll:
+                var hits = new RaycastHit[4];
+                return P.RaycastAll(origin, forward, hits, 20f) > 0 ? (hits[0].Collider.Name, hits[0].Distance) : (null, 0f);
+            case Query.SphereCast:
+                return P.SphereCast(origin, 0.5f, forward, out var sphere, 20f) ? (sphere.Collider.Name, sphere.Distance) : (null, 0f);
+            case Query.CapsuleCast:
+                return P.CapsuleCast(origin - Vector3.UnitY * 0.5f, origin + Vector3.UnitY * 0.5f, 0.5f, forward, out var capsule, 20f)
+                    ? (capsule.Collider.Name, capsule.Distance)
+                    : (null, 0f);
+            case Query.Overlap:
+                var found = new Collider[4];
+                return P.OverlapSphere(origin + forward * 3.5f, 0.6f, found) > 0 ? (found[0].Name, 0f) : (null, 0f);
+            default:
+                return P.CheckSphere(origin + forward * 3.5f, 0.6f) ? ("any", 0f) : (null, 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData(Query.Ray)]
+    [InlineData(Query.RayAll)]
+    [InlineData(Query.SphereCast)]
+    [InlineData(Query.CapsuleCast)]
+    [InlineData(Query.Overlap)]
+    [InlineData(Query.Check)]
+    public void AMovedColliderOutOfTheTree_AnswersQueriesAsOneThatNeverMoved(Query query)
+    {
+        using var host = new HeadlessHost();
+        SphereCollider walker = null!;
+        host.Load(() =>
+        {
+            Sphere("still", new Vector3(0f, 0f, 5f));
+            walker = Sphere("walker", new Vector3(10f, 0f, 3f));
+        });
+        for (int i = 1; i <= 5; i++)
+        {
+            walker.Transform.Position = new Vector3(10f, 0f, 3f + i * 0.4f);
+            host.Step();
+        }
+
+        Assert.Equal(1, PhysicsSystem.Current.BroadPhaseShapeCount);
+        var still = Ask(query, Vector3.Zero);
+        var moved = Ask(query, new Vector3(10f, 0f, 0f));
+        Assert.NotNull(still.Name);
+        Assert.Equal(query == Query.Check ? "any" : "walker", moved.Name);
+        Assert.Equal(still.Distance, moved.Distance, 3);
+        // Beside it, nothing.
+        Assert.Null(Ask(query, new Vector3(5f, 0f, 0f)).Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMovedCollider_PushesADynamicBodyItWalksInto_AndLeavesTheTreeOnceFarFromIt(bool boxAsleep)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody box = null!;
+        GameObject walker = null!;
+        host.Load(() =>
+        {
+            var floor = new GameObject("floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            var crate = new GameObject("crate");
+            crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
+            crate.AddComponent<BoxCollider>();
+            box = crate.AddComponent<Rigidbody>();
+            walker = new GameObject("walker");
+            walker.Transform.Position = new Vector3(-4f, 1f, 0f);
+            walker.AddComponent<CapsuleCollider>().Radius = 0.5f;
+        });
+        host.Step(boxAsleep ? 200 : 5);
+        Assert.Equal(boxAsleep, box.IsSleeping);
+        for (int i = 0; i < 80; i++)
+        {
+            walker.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            host.Step();
+        }
+
+        Assert.True(box.Transform.Position.X > 0.3f, $"the crate stayed at {box.Transform.Position.X}");
+        walker.Transform.Position = new Vector3(-30f, 1f, 0f);
+        host.Step(60);
+        // The floor and the crate.
+        Assert.Equal(2, PhysicsSystem.Current.BroadPhaseShapeCount);
+    }
+
+    /// <summary>Walks back and forth across the pile and beyond it, and is handed out again from time to time.</summary>
+    private sealed class Pacer : Behaviour
+    {
+        public float Phase;
+
+        protected internal override void Update()
+        {
+            float t = Phase + Time.SinceStart;
+            Transform.Position = new Vector3(MathF.Sin(t * 0.9f) * 9f, 0.5f, Phase - 3f);
+        }
+    }
+
+    private static (List<int> Bits, List<string> Calls) Play(int multithreadFrom)
+    {
+        using var host = new HeadlessHost();
+        var bodies = new List<Rigidbody>();
+        var logs = new List<TriggerLog>();
+        var pacers = new List<GameObject>();
+        host.Load(() =>
+        {
+            var floor = new GameObject("floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            for (int i = 0; i < 40; i++)
+            {
+                var crate = new GameObject($"crate{i}");
+                crate.Transform.Position = new Vector3(i % 4 * 0.6f - 1f, 0.3f + i / 16 * 0.6f, i / 4 % 4 * 0.6f - 1f);
+                crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+                logs.Add(crate.AddComponent<TriggerLog>());
+                bodies.Add(crate.AddComponent<Rigidbody>());
+            }
+            for (int i = 0; i < 7; i++)
+            {
+                var pacer = new GameObject($"pacer{i}");
+                pacer.AddComponent<CapsuleCollider>().Radius = 0.4f;
+                var volume = pacer.AddComponent<SphereCollider>();
+                volume.IsTrigger = true;
+                volume.Radius = 1.2f;
+                pacer.AddComponent<Pacer>().Phase = i;
+                logs.Add(pacer.AddComponent<TriggerLog>());
+                pacers.Add(pacer);
+            }
+            PhysicsSystem.Current.MultithreadFrom = multithreadFrom;
+        });
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // Pool hand-outs: one pacer off for a few frames, then on again where it walks.
+            var pacer = pacers[frame / 40 % pacers.Count];
+            pacer.SetActive(frame % 40 >= 6);
+            host.Step();
+        }
+        var bits = new List<int>();
+        foreach (var body in bodies)
+        {
+            var p = body.Transform.Position;
+            bits.Add(BitConverter.SingleToInt32Bits(p.X));
+            bits.Add(BitConverter.SingleToInt32Bits(p.Y));
+            bits.Add(BitConverter.SingleToInt32Bits(p.Z));
+        }
+        var calls = new List<string>();
+        for (int i = 0; i < logs.Count; i++)
+            calls.AddRange(logs[i].Calls.Select(c => $"{i}:{c}"));
+        return (bits, calls);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(0)]
+    public void CollidersJoiningAndLeavingTheTree_PlayTheSameRunAfterRun_OnOneThreadOrSeveral(int multithreadFrom)
+    {
+        var first = Play(int.MaxValue);
+        var again = Play(multithreadFrom);
+
+        Assert.Contains(first.Calls, c => c.Contains("CollisionEnter:pacer", StringComparison.Ordinal));
+        Assert.Equal(first.Bits, again.Bits);
+        Assert.Equal(first.Calls, again.Calls);
+    }
+}
+
+public sealed class TriggerListenerTests
+{
+    private class StayCounter : Behaviour
+    {
+        public int Stays;
+
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    // Overrides nothing itself: it listens through its base class.
+    private sealed class InheritedStayCounter : StayCounter
+    {
+    }
+
+    private sealed class EnterOnly : Behaviour
+    {
+        public int Enters;
+
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StayCalls_ReachBehavioursThatListen_DirectlyOrThroughTheirBaseClass(bool inherited)
+    {
+        using var host = new HeadlessHost();
+        StayCounter counter = null!;
+        EnterOnly enters = null!;
+        host.Load(() =>
+        {
+            var zone = new GameObject("zone");
+            var volume = zone.AddComponent<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = 2f;
+            counter = inherited ? zone.AddComponent<InheritedStayCounter>() : zone.AddComponent<StayCounter>();
+            enters = zone.AddComponent<EnterOnly>();
+            var visitor = new GameObject("visitor");
+            visitor.Transform.Position = new Vector3(1f, 0f, 0f);
+            visitor.AddComponent<BoxCollider>();
+        });
+        host.Step(10);
+
+        Assert.True(counter.Stays >= 5, $"{counter.Stays} stays");
+        Assert.Equal(1, enters.Enters);
+    }
+}
+
+public sealed class SphereVolumeTests
+{
+    public enum Other { Sphere, Box, TurnedBox, Capsule, LyingCapsule }
+
+    // A volume of radius 1 at the origin and a shape whose nearest surface lies `gap` beyond the volume's surface
+    // along X (negative: they overlap by that much).
+    [Theory]
+    [InlineData(Other.Sphere, -0.05f, true)]
+    [InlineData(Other.Sphere, 0.05f, false)]
+    [InlineData(Other.Box, -0.05f, true)]
+    [InlineData(Other.Box, 0.05f, false)]
+    [InlineData(Other.TurnedBox, -0.05f, true)]
+    [InlineData(Other.TurnedBox, 0.05f, false)]
+    [InlineData(Other.Capsule, -0.05f, true)]
+    [InlineData(Other.Capsule, 0.05f, false)]
+    [InlineData(Other.LyingCapsule, -0.05f, true)]
+    [InlineData(Other.LyingCapsule, 0.05f, false)]
+    public void ASphereVolume_MeetsEachShapeExactlyWhereItsSurfaceReaches(Other other, float gap, bool meets)
+    {
+        using var host = new HeadlessHost();
+        TriggerLog log = null!;
+        host.Load(() =>
+        {
+            var zone = new GameObject("zone");
+            var volume = zone.AddComponent<SphereCollider>();
+            volume.IsTrigger = true;
+            volume.Radius = 1f;
+            log = zone.AddComponent<TriggerLog>();
+            var shape = new GameObject("shape");
+            switch (other)
+            {
+                case Other.Sphere:
+                    shape.AddComponent<SphereCollider>().Radius = 0.5f;
+                    shape.Transform.Position = new Vector3(1.5f + gap, 0f, 0f);
+                    break;
+                case Other.Box:
+                    shape.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+                    shape.Transform.Position = new Vector3(1.5f + gap, 0f, 0f);
+                    break;
+                case Other.TurnedBox:
+                    // Turned 45° about Y: its edge points at the volume, half a diagonal from its centre.
+                    shape.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+                    shape.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+                    shape.Transform.Position = new Vector3(1f + MathF.Sqrt(0.5f) + gap, 0f, 0f);
+                    break;
+                case Other.Capsule:
+                    var standing = shape.AddComponent<CapsuleCollider>();
+                    standing.Radius = 0.3f;
+                    standing.Height = 3f;
+                    shape.Transform.Position = new Vector3(1.3f + gap, 0f, 0f);
+                    break;
+                default:
+                    // Lying along X, its rounded end towards the volume.
+                    var lying = shape.AddComponent<CapsuleCollider>();
+                    lying.Radius = 0.3f;
+                    lying.Height = 2f;
+                    shape.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                    shape.Transform.Position = new Vector3(2f + gap, 0f, 0f);
+                    break;
+            }
+        });
+        host.Step(2);
+
+        Assert.Equal(meets ? 1 : 0, log.Count("Enter", "shape"));
+    }
+}
+
+public sealed class SweepTieTests
+{
+    // A sphere swept from between two boxes it already touches meets both at distance zero: the collider made first
+    // (the lower id) is the hit, whichever side it stands on and whether the boxes were moved (out of the tree) or not.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void OfEquallyNearHits_TheColliderMadeFirstWins(bool firstOnTheRight, bool moved)
+    {
+        using var host = new HeadlessHost();
+        var boxes = new List<GameObject>();
+        host.Load(() =>
+        {
+            foreach (float side in firstOnTheRight ? new[] { 1f, -1f } : new[] { -1f, 1f })
+            {
+                var box = new GameObject(boxes.Count == 0 ? "first" : "second");
+                box.Transform.Position = new Vector3(side * 0.9f, 0f, 0f);
+                box.AddComponent<BoxCollider>();
+                boxes.Add(box);
+            }
+        });
+        host.Step(2);
+        if (moved)
+        {
+            foreach (var box in boxes)
+                box.Transform.Position += new Vector3(0f, 0f, 0.01f);
+            host.Step(2);
+        }
+
+        Assert.True(P.SphereCast(new Vector3(0f, 0f, 0f), 0.45f, Vector3.UnitZ, out var hit, 5f));
+        Assert.Equal("first", hit.Collider.Name);
+        Assert.Equal(0f, hit.Distance, 3);
+    }
+}
