@@ -23,6 +23,9 @@ public static class TowerLooks
     /// <summary>Speed of a gun tower's shells.</summary>
     public const float ShellSpeed = 28f;
 
+    // A tower's volumes act only on enemies; the coins, spots and the player around it are work for nothing.
+    private static readonly LayerMask AllButEnemies = new(~(1 << GameLayers.Enemy));
+
     private static readonly Material[] Bands =
     {
         new("band-bronze", Color.FromHex("#C07A3A")),
@@ -138,6 +141,7 @@ public static class TowerLooks
         root.Layer = GameLayers.Tower;
         var range = root.AddComponent<SphereCollider>();
         range.IsTrigger = true;
+        range.TriggerExcludeLayers = AllButEnemies;
         range.Radius = GunRange[level - 1];
         range.Center = new Vector3(0f, 0.7f, 0f);
         var tracker = root.AddComponent<Targetter>();
@@ -180,6 +184,7 @@ public static class TowerLooks
             edge.Layer = GameLayers.Tower;
             var cut = edge.AddComponent<BoxCollider>();
             cut.IsTrigger = true;
+            cut.TriggerExcludeLayers = AllButEnemies;
             cut.Size = new Vector3(2.5f, 9f, 1f);
             edge.AddComponent<_Scripts.Towers.Knife>();
             Burst(edge.Transform, KnifeTargeter.EffectName, 4, 2.5f, 0.16f, 0.18f);
@@ -216,6 +221,7 @@ public static class TowerLooks
         roller.Layer = GameLayers.Tower;
         var crush = roller.AddComponent<BoxCollider>();
         crush.IsTrigger = true;
+        crush.TriggerExcludeLayers = AllButEnemies;
         crush.Size = new Vector3(size * 1.2f, 1.2f, size * 1.2f);
         crush.Center = new Vector3(0f, 0.6f, 0f);
         var piece = roller.AddComponent<global::Roller>();
@@ -246,6 +252,7 @@ public static class TowerLooks
         strike.Layer = GameLayers.Tower;
         var box = strike.AddComponent<BoxCollider>();
         box.IsTrigger = true;
+        box.TriggerExcludeLayers = AllButEnemies;
         box.Size = new Vector3(head * 1.3f, head * 1.6f, head * 1.3f);
         strike.AddComponent<_Scripts.Towers.Hammer>();
         Burst(strike.Transform, HammerTarggter.EffectName, 8, 3f, 0.25f, 0.25f);
