@@ -79,7 +79,7 @@ public sealed class SceneRenderer : IDisposable
         float aspect = screen.X / MathF.Max(1f, screen.Y);
         bool shadows = camera is not null && shadowMap is not null && UseShadowMaps;
         var (shadowView, shadowProjection) = shadows ? ShadowFit.Fit(camera!, aspect, sun, shadowMap!.Size) : (Matrix4x4.Identity, Matrix4x4.Identity);
-        list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), shadows ? new Frustum(shadowView * shadowProjection) : Frustum.Everything);
+        list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), shadows ? new Frustum(shadowView * shadowProjection) : Frustum.Everything, DetailOf(camera, aspect, screen.Y));
         Phase("build");
         shaders.SetLight(sun, sunColor, ambient);
         if (shadows)
@@ -89,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
         if (DrawTextureCameras(sun))
         {
             // The texture cameras sorted the list for their own views; the screen's is sorted again.
-            list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), Frustum.Everything);
+            list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), Frustum.Everything, DetailOf(camera, aspect, screen.Y));
         }
         targets.EndFrame();
 
@@ -127,6 +127,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers culled from the screen's view (and the shadow box) in the last frame.</summary>
     public int Culled => list.CulledCount;
+
+    private static DetailScale DetailOf(Camera? camera, float aspect, float pixelsHigh) =>
+        camera is null ? DetailScale.Full : DetailScale.Of(camera, aspect, pixelsHigh);
 
     private static Frustum ViewOf(Camera? camera, float aspect) =>
         camera is null ? Frustum.Everything : new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
@@ -205,7 +208,7 @@ public sealed class SceneRenderer : IDisposable
             if (camera.TargetTexture is not { } texture)
                 continue;
             float aspect = texture.Width / (float)texture.Height;
-            list.Build(camera.Transform.Position, sun, ViewOf(camera, aspect), Frustum.Everything);
+            list.Build(camera.Transform.Position, sun, ViewOf(camera, aspect), Frustum.Everything, DetailScale.Of(camera, aspect, texture.Height));
             drew = true;
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(targets.Get(texture));
