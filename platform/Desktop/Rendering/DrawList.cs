@@ -116,8 +116,8 @@ internal sealed class DrawList
         }
         // PERF: small things first, the ground last: behind a crowd most of the floor then fails the depth test
         // before its (shadow-sampling) colour is worked out.
-        opaque.Sort(SmallToLarge.Instance);
-        transparent.Sort(FarToNear.Instance);
+        opaque.Sort(SmallToLarge);
+        transparent.Sort(FarToNear);
         DropIdleBatches();
     }
 
@@ -174,17 +174,8 @@ internal sealed class DrawList
     // A plane primitive is ten units across at scale 1; code meshes count as a unit, which orders them well enough.
     private static float MeshSize(Mesh mesh) => mesh.Shape == PrimitiveShape.Plane ? 10f : 1f;
 
-    private sealed class SmallToLarge : IComparer<DrawBatch>
-    {
-        public static readonly SmallToLarge Instance = new();
+    // PERF: kept as delegates: sorting with a comparer object makes a fresh delegate of its Compare every call.
+    private static readonly Comparison<DrawBatch> SmallToLarge = static (a, b) => a.Extent.CompareTo(b.Extent);
 
-        public int Compare(DrawBatch? a, DrawBatch? b) => a!.Extent.CompareTo(b!.Extent);
-    }
-
-    private sealed class FarToNear : IComparer<TransparentItem>
-    {
-        public static readonly FarToNear Instance = new();
-
-        public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
-    }
+    private static readonly Comparison<TransparentItem> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 }
