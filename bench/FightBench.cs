@@ -62,8 +62,11 @@ internal static class FightBench
             Console.Error.WriteLine($"  level {level}: the fight did not start; no figures");
             return;
         }
-        if (fight.endPart is { } basePart)
-            basePart.Health = 1e9f;
+        // The base must outlast the window. Its health stays within the numbers whose text is made once, as a real
+        // base's does, so its display does not format a new string at each enemy through.
+        var basePart = fight.endPart;
+        if (basePart is not null)
+            basePart.Health = BaseHealth;
         AddTowers(fight);
         var players = new List<PlayerBody>();
         EngineObject.FindObjectsOfType(players);
@@ -73,7 +76,9 @@ internal static class FightBench
         void Frame()
         {
             if (++frame % GoldSweepFrames == 0)
-                SweepGold(pieces);
+                SweepGold(pieces, MostGoldLying);
+            if (basePart is not null && basePart.Health < BaseHealth / 2f)
+                basePart.Health = BaseHealth;
             foreach (var player in players)
             {
                 if (player.Health < 1e8f)
@@ -121,9 +126,10 @@ internal static class FightBench
     // The towers kill far faster than one player gathers: beyond a few hundred coins lying about, the bench takes the
     // rest back to the pool, as if picked up, so the ground does not fill without end.
     private const int GoldSweepFrames = 30;
+    private const float BaseHealth = 900f;
     private const int MostGoldLying = 300;
 
-    private static void SweepGold(List<GoldItem> pieces)
+    internal static void SweepGold(List<GoldItem> pieces, int mostLying)
     {
         pieces.Clear();
         EngineObject.FindObjectsOfType(pieces);
@@ -133,7 +139,7 @@ internal static class FightBench
             var piece = pieces[i];
             if (piece.owner is not null || !piece.Grounded)
                 continue;
-            if (++lying > MostGoldLying)
+            if (++lying > mostLying)
                 DictPool.instance.Destroy(piece.GameObject);
         }
         pieces.Clear();

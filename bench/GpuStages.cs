@@ -12,9 +12,11 @@ namespace Bench;
 internal sealed partial class GpuStages
 {
     private readonly Dictionary<string, double> totals = new();
+    private readonly Dictionary<string, long> bytes = new();
     private readonly List<string> order = new();
     private readonly Stopwatch watch = Stopwatch.StartNew();
     private double last;
+    private long lastBytes;
 
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
@@ -29,18 +31,23 @@ internal sealed partial class GpuStages
             order.Add(stage);
         totals[stage] = sum + now - last;
         last = now;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        bytes[stage] = bytes.GetValueOrDefault(stage) + allocated - lastBytes;
+        lastBytes = allocated;
     }
 
     public void Reset()
     {
         totals.Clear();
+        bytes.Clear();
         order.Clear();
         last = watch.Elapsed.TotalMilliseconds;
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void Print(int frames)
     {
         foreach (var stage in order)
-            Console.WriteLine($"      {stage,-12} {totals[stage] / frames,7:F2} ms");
+            Console.WriteLine($"      {stage,-12} {totals[stage] / frames,7:F2} ms {(double)bytes[stage] / frames,9:F1} B");
     }
 }

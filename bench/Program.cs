@@ -12,7 +12,7 @@ internal static class Program
         ["gold"] = ("the game scene with a full stack of 200 on the running player and 300 pieces lying [lying]", GoldBench.Run),
         ["autoplay"] = ("a shipped level's fight played by the automatic player, event log off and on [level]", AutoplayBench.Run),
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
-        ["render"] = ("Meadow in a window with 200 enemies, towers and a full gold stack: whole frames, the renderer alone, a raw raylib loop drawing the same instances [count] [--json]", RenderBench.Run),
+        ["render"] = ("Meadow in a window with 200 enemies, towers and a full gold stack: whole frames (stepping while GL draws the frame before, and not), the renderer alone, a raw raylib loop drawing the same instances [count] [--stages] [--phases] [--json]", RenderBench.Run),
         ["render-crowd"] = ("the game scene in a window with a crowd of enemies in view, shadow maps and contact shadows [count]", CrowdRenderBench.Run),
         ["tweens"] = ("10,000 running tweens advanced per frame", TweenBench.Run),
         ["animation"] = ("1,000 animators and 1,000 clip players [count]", AnimationBench.Run),

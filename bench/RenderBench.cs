@@ -17,9 +17,10 @@ namespace Bench;
 
 /// <summary>
 /// The real Meadow in a 1280 × 720 window with a crowd of enemies walking their clips round the player, six towers
-/// and a full stack of gold on the player's back: whole frames (stepped, drawn, widgets) with shadow maps and with
-/// contact shadows only, the engine's renderer alone on a still frame, and a raw raylib loop drawing that frame's
-/// instances (the same GPU meshes and matrices, the same discs) with a plain lit shader. One table; vsync off.
+/// and a full stack of gold on the player's back: whole frames (stepped, drawn, widgets, ended as the window ends
+/// them) with shadow maps and with contact shadows only, the latter also without overlapping the step and the
+/// drawing; the engine's renderer alone on a still frame, and a raw raylib loop drawing that frame's instances (the
+/// same GPU meshes and matrices, the same discs) with a plain lit shader. One table; vsync off.
 /// </summary>
 internal static class RenderBench
 {
@@ -92,7 +93,12 @@ internal static class RenderBench
         bool batches = args.Contains("--batches");
         // "--stages" times the renderer's stages on the still frame, waiting for the GPU after each.
         var stages = args.Contains("--stages") ? new GpuStages() : null;
-        args = args.Where(a => a != "--batches" && a != "--stages").ToArray();
+        // "--phases" times the parts of the whole frames with contact shadows, with and without the overlap.
+        bool phases = args.Contains("--phases");
+        // "--frame-stages" splits a whole frame with contact shadows into the game step, the scene, the widgets and the
+        // swap, waiting for the GPU after each, so the widgets' rasterising counts as theirs; only that is measured.
+        var frameStages = args.Contains("--frame-stages") ? new GpuStages() : null;
+        args = args.Where(a => a != "--batches" && a != "--stages" && a != "--phases" && a != "--frame-stages").ToArray();
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         // "render 200 shot.png" also saves the still frame, to look at what is measured.
         string? shot = args.Length > 1 ? args[1] : null;
@@ -117,9 +123,13 @@ internal static class RenderBench
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // Two rounds, best of each: the machine's other load shifts single runs by tens of percent. Each
             // measurement starts from the scene as set up, since stepping lets the crowd spread.
-            Figures frameShadows = default, frameContact = default, rendererAlone = default, raw = default;
+            Figures frameShadows = default, frameContact = default, frameSerial = default, rendererAlone = default, raw = default;
+            // Whole frames end as the app's do; the app overlaps the step with the drawing on this GL when this is on.
+            var window = new RaylibFrameWindow();
+            bool overlap = window.SoftwareRasteriser;
+            var pacer = new FramePacer(window, overlap);
             string drawn = "", rawDrawn = "";
-            for (int round = 0; round < 2; round++)
+            for (int round = 0; round < (frameStages is null ? 2 : 0); round++)
             {
                 using (var host = Setup(content, count))
                 {
@@ -157,18 +167,68 @@ internal static class RenderBench
                         raw = Best(raw, Loop(plain.Frame));
                         rawDrawn = $"{plain.Calls} draws, {plain.Triangles:N0} triangles";
                     }
-                    frameShadows = Best(frameShadows, Loop(() => WholeFrame(host, shadowed, ui, screen)));
+                    frameShadows = Best(frameShadows, WholeFrames(pacer, overlap, host, shadowed, ui, screen));
                 }
+                var timed = phases && round == 1 ? (Overlapped: new FramePhases(), Serial: new FramePhases()) : default;
                 using (var host = Setup(content, count))
-                    frameContact = Best(frameContact, Loop(() => WholeFrame(host, contact, ui, screen)));
+                {
+                    var (with, without) = WholeFramesInTurns(pacer, overlap, host, contact, ui, screen, timed.Overlapped, timed.Serial);
+                    frameContact = Best(frameContact, with);
+                    frameSerial = Best(frameSerial, without);
+                }
+                timed.Overlapped?.Print(overlap ? "whole frames, the step overlapping the drawing" : "whole frames");
+                timed.Serial?.Print("whole frames, the step not overlapped");
+            }
+            if (frameStages is not null)
+            {
+                using var host = Setup(content, count);
+                int frames = 0;
+                // Stage totals count from the end of the warm-up.
+                Action restart = () =>
+                {
+                    frameStages.Reset();
+                    frames = 0;
+                };
+                Loop(() =>
+                {
+                    Step(host);
+                    frameStages.Mark("step");
+                    Raylib.BeginDrawing();
+                    contact.Render(screen);
+                    frameStages.Mark("scene");
+                    ui.Render(screen);
+                    frameStages.Mark("widgets");
+                    Raylib.EndDrawing();
+                    frameStages.Mark("swap");
+                    frames++;
+                }, restart);
+                Console.WriteLine($"  a whole frame with contact shadows, stage by stage (waiting for the GPU after each; {ui.DrawnCount} widgets):");
+                frameStages.Print(frames);
+                // The same widgets over a cleared screen, the game held still: what they cost alone.
+                var alone = Loop(() =>
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(new Raylib_cs.Color(90, 140, 60, 255));
+                    frameStages.Mark("clear");
+                    ui.Render(screen);
+                    frameStages.Mark("widgets");
+                    Raylib.EndDrawing();
+                    frameStages.Mark("swap");
+                    frames++;
+                }, restart);
+                Console.WriteLine($"  the widgets alone over a cleared screen, the game held still ({alone.Ms:F2} ms a frame in all):");
+                frameStages.Print(frames);
+                return 0;
             }
             table.Add("render/frame-shadow-maps", count, frameShadows.Ms, frameShadows.Bytes, frameShadows.Fps);
             table.Add("render/frame-contact-shadows", count, frameContact.Ms, frameContact.Bytes, frameContact.Fps);
+            table.Add("render/frame-contact-shadows-step-not-overlapped", count, frameSerial.Ms, frameSerial.Bytes, frameSerial.Fps);
             table.Add("render/renderer-alone", count, rendererAlone.Ms, rendererAlone.Bytes, rendererAlone.Fps);
             table.Add("render/raw-raylib-same-instances", count, raw.Ms, raw.Bytes, raw.Fps);
             Console.WriteLine($"render: Meadow with {count} enemies, {TowerKinds.Length} towers and a full gold stack, 1280x720");
             Console.WriteLine($"  the still frame: engine {drawn}; raw loop {rawDrawn}");
             Console.WriteLine($"  renderer alone / raw raylib loop: {rendererAlone.Ms / raw.Ms:F2} x the time per frame");
+            Console.WriteLine($"  GL: {window.Renderer}; whole frames step while it draws the frame before: {(overlap ? "yes" : "no")}");
             table.Print(json);
         }
         finally
@@ -217,6 +277,28 @@ internal static class RenderBench
         var gold = GoldManager.Instance.gold!;
         while (!bag.StuffFull)
             bag.Put(DictPool.instance.Create(gold).Transform);
+        // The bag took the gold the scene's pool holds for a round. As many again go into the pool, so the gold the
+        // player's gun shakes out of the crowd comes from it, as in steady play, not from new copies.
+        var spare = new List<GameObject>(SpareGold);
+        for (int i = 0; i < SpareGold; i++)
+            spare.Add(DictPool.instance.Create(gold));
+        DictPool.instance.Destroy(spare);
+    }
+
+    private const int SpareGold = 400;
+
+    // Nobody gathers what the gun shakes out while the bag is full: beyond a few dozen coins lying, the frame takes
+    // the rest back to the pool as if picked up, so the ground (and the contacts among the coins) stops growing.
+    private const int MostGoldLying = 60;
+    private const int GoldSweepFrames = 30;
+    private static readonly List<GoldItem> Pieces = new(1024);
+    private static int framesStepped;
+
+    private static void Step(HeadlessHost host)
+    {
+        if (++framesStepped % GoldSweepFrames == 0)
+            FightBench.SweepGold(Pieces, MostGoldLying);
+        host.Step();
     }
 
     private static void PrintBatches(SceneRenderer renderer)
@@ -232,26 +314,82 @@ internal static class RenderBench
         Console.WriteLine($"  {renderer.List.Blobs.Count} contact discs, {renderer.List.Transparent.Count} transparent surfaces");
     }
 
-    private static void WholeFrame(HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen)
+    private static Figures WholeFrames(FramePacer pacer, bool overlap, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen)
     {
-        host.Step();
+        pacer.Overlap = overlap;
+        var figures = Loop(() => WholeFrame(pacer, host, renderer, ui, screen, null));
+        pacer.Present();
+        return figures;
+    }
+
+    // With and without the overlap in turns of a quarter second on one scene, so the machine's other load and the
+    // crowd's spreading fall on both alike.
+    private static (Figures Overlapped, Figures Serial) WholeFramesInTurns(FramePacer pacer, bool overlap, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen, FramePhases? overlappedPhases, FramePhases? serialPhases)
+    {
+        const double Turn = 0.25;
+        var watch = Stopwatch.StartNew();
+        var seconds = new double[2];
+        var frames = new int[2];
+        var bytes = new long[2];
+        for (int turn = 0; watch.Elapsed.TotalSeconds < WarmupSeconds + 2 * MeasureSeconds; turn++)
+        {
+            int way = turn % 2;
+            pacer.Overlap = way == 0 && overlap;
+            var phases = way == 0 ? overlappedPhases : serialPhases;
+            bool counted = watch.Elapsed.TotalSeconds >= WarmupSeconds;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            double start = watch.Elapsed.TotalSeconds;
+            int n = 0;
+            phases?.Start();
+            while (watch.Elapsed.TotalSeconds - start < Turn)
+            {
+                WholeFrame(pacer, host, renderer, ui, screen, counted ? phases : null);
+                n++;
+            }
+            if (!counted)
+                continue;
+            seconds[way] += watch.Elapsed.TotalSeconds - start;
+            frames[way] += n;
+            bytes[way] += GC.GetAllocatedBytesForCurrentThread() - allocated;
+        }
+        pacer.Present();
+        return (Figures(0), Figures(1));
+
+        Figures Figures(int way) => new(frames[way] / seconds[way], seconds[way] * 1000.0 / frames[way], (double)bytes[way] / frames[way]);
+    }
+
+    // The app's frame order: events, step, the frame before shown, this one drawn and handed to GL.
+    private static void WholeFrame(FramePacer pacer, HeadlessHost host, SceneRenderer renderer, UiRenderer ui, Vector2 screen, FramePhases? phases)
+    {
+        pacer.BeginFrame();
+        phases?.Mark("events");
+        Step(host);
+        phases?.Mark("step");
+        pacer.Present();
+        phases?.Mark("show");
         Raylib.BeginDrawing();
         renderer.Render(screen);
+        phases?.Mark("scene");
         ui.Render(screen);
-        Raylib.EndDrawing();
+        phases?.Mark("widgets");
+        pacer.Submit();
+        phases?.Mark("hand over");
+        phases?.EndFrame();
     }
 
     private readonly record struct Figures(double Fps, double Ms, double Bytes);
 
     private static Figures Best(Figures a, Figures b) => a.Fps >= b.Fps ? a : b;
 
-    private static Figures Loop(Action frame)
+    private static Figures Loop(Action frame, Action? measuring = null)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed.TotalSeconds < WarmupSeconds)
             frame();
+        measuring?.Invoke();
         int frames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        AllocationProbe.Counting = true;
         watch.Restart();
         while (watch.Elapsed.TotalSeconds < MeasureSeconds)
         {
@@ -259,6 +397,7 @@ internal static class RenderBench
             frames++;
         }
         double seconds = watch.Elapsed.TotalSeconds;
+        AllocationProbe.Counting = false;
         return new Figures(frames / seconds, seconds * 1000.0 / frames, (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames);
     }
 

@@ -11,7 +11,8 @@ namespace Desktop;
 
 /// <summary>
 /// The desktop window around an engine host: each frame it samples input, runs the game for the real frame time (by the settings'
-/// pacing, else one host step), then draws the scene, the widgets (world canvases, then screen canvases) and the on-screen joystick. It applies
+/// pacing, else one host step), shows the frame drawn before (see <see cref="FramePacer"/>), then draws the scene, the widgets
+/// (world canvases, then screen canvases) and the on-screen joystick. It applies
 /// what the game asks through <see cref="Display"/> (full screen, vertical sync, frame cap, quitting) and watches the
 /// full-screen and screenshot controls named there. Must run on the process's main thread.
 /// </summary>
@@ -21,10 +22,8 @@ public sealed class DesktopBackend
     private readonly DesktopSettings settings;
     private readonly DesktopInput input = new();
     private readonly ShadowBudget shadowBudget = new();
-    private string captureDirectory = string.Empty;
     private bool fullScreenApplied;
     private bool vsyncApplied;
-    private int frameCapApplied;
 
     public DesktopBackend(EngineHost host, DesktopSettings settings)
     {
@@ -49,32 +48,20 @@ public sealed class DesktopBackend
         if (vsyncApplied)
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // raylib saves its own F12 screenshot into the working directory it saw when the window opened. Point that
-        // at a private folder, so nothing lands where the game was started from; the shot is then filed properly.
-        captureDirectory = Path.Combine(Path.GetTempPath(), $"{settings.ScreenshotPrefix}-capture-{Environment.ProcessId}");
-        Directory.CreateDirectory(captureDirectory);
-        var workingDirectory = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(captureDirectory);
-        try
-        {
-            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        }
-        finally
-        {
-            Directory.SetCurrentDirectory(workingDirectory);
-        }
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened.");
-            TryDelete(captureDirectory);
             return 1;
         }
         FitToMonitor();
         // Esc belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
-        frameCapApplied = Display.FrameCap;
-        Raylib.SetTargetFPS(frameCapApplied);
-        ApplyDisplay();
+        // The frames end through the pacer, never through raylib's EndDrawing: so raylib neither swaps before the
+        // next step nor saves its own F12 picture. Stepping while GL draws pays only where GL draws on the CPU.
+        var window = new RaylibFrameWindow();
+        var pacer = new FramePacer(window, overlap: window.SoftwareRasteriser) { FrameCap = Display.FrameCap };
+        ApplyDisplay(pacer);
 
         // A recording wanted by the caller comes ready-made; otherwise the window opens its own sound.
         var audio = settings.AudioOutput ?? (settings.Audio ? MixerAudioOutput.Open(settings.Sounds, withDevice: true, recordPath: null) : null);
@@ -87,7 +74,7 @@ public sealed class DesktopBackend
         var ui = new UiRenderer(text, targets);
         try
         {
-            Loop(renderer, ui, text, audio);
+            Loop(renderer, ui, text, audio, pacer);
         }
         finally
         {
@@ -100,20 +87,22 @@ public sealed class DesktopBackend
             renderer.Dispose();
             targets.Dispose();
             Raylib.CloseWindow();
-            TryDelete(captureDirectory);
         }
         return 0;
     }
 
-    private void Loop(SceneRenderer renderer, UiRenderer ui, TextRenderer text, MixerAudioOutput? audio)
+    private void Loop(SceneRenderer renderer, UiRenderer ui, TextRenderer text, MixerAudioOutput? audio, FramePacer pacer)
     {
         while (true)
         {
+            pacer.BeginFrame();
             if (Raylib.WindowShouldClose())
             {
-                // The last frame drawn is already on screen; draw it again to keep it.
+                pacer.Present();
+                // The last frame drawn is on screen; draw it again to keep it.
                 if (settings.ScreenshotPath is { } path)
-                    DrawFrame(renderer, ui, text, path);
+                    DrawFrame(renderer, ui, text, pacer, path);
+                pacer.Present();
                 return;
             }
             var screen = ScreenSize();
@@ -121,7 +110,7 @@ public sealed class DesktopBackend
             if (AnyPressed(Display.FullScreenControls))
                 Display.ReportFullScreen(!Display.FullScreen);
             bool shoot = AnyPressed(Display.ScreenshotControls);
-            float frameTime = Raylib.GetFrameTime();
+            float frameTime = pacer.FrameTime;
             if (settings.Advance is { } advance)
                 advance(frameTime);
             else
@@ -133,16 +122,20 @@ public sealed class DesktopBackend
                 renderer.UseShadowMaps = false;
                 Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Frames took {shadowBudget.SlowAverage * 1000:F1} ms: shadow maps off, contact shadows only."));
             }
-            ApplyDisplay();
             bool stop = Display.QuitRequested || (settings.Seconds is { } limit && Time.HasReached(limit));
-            DrawFrame(renderer, ui, text, stop ? settings.ScreenshotPath : null, shoot);
-            DropRaylibScreenshots();
+            // The frame drawn last goes on screen only now, so the rasteriser drew it while the game stepped.
+            pacer.Present();
+            ApplyDisplay(pacer);
+            DrawFrame(renderer, ui, text, pacer, stop ? settings.ScreenshotPath : null, shoot);
             if (stop)
+            {
+                pacer.Present();
                 return;
+            }
         }
     }
 
-    private void DrawFrame(SceneRenderer renderer, UiRenderer ui, TextRenderer text, string? screenshot, bool shoot = false)
+    private void DrawFrame(SceneRenderer renderer, UiRenderer ui, TextRenderer text, FramePacer pacer, string? screenshot, bool shoot = false)
     {
         var screen = ScreenSize();
         Raylib.BeginDrawing();
@@ -153,7 +146,7 @@ public sealed class DesktopBackend
             Screenshots.Save(screenshot);
         if (shoot)
             SaveNumberedScreenshot();
-        Raylib.EndDrawing();
+        pacer.Submit();
         if (FramesDrawn++ == 0)
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Window ready: {(int)screen.X}x{(int)screen.Y}"));
     }
@@ -172,22 +165,6 @@ public sealed class DesktopBackend
         }
     }
 
-    // raylib saves its own picture on F12 whatever the game's screenshot key is; the game's own shot is the one kept.
-    private void DropRaylibScreenshots()
-    {
-        if (!Engine.Input.WasPressed(InputControl.Key(InputControls.F12)))
-            return;
-        try
-        {
-            foreach (var file in Directory.GetFiles(captureDirectory, "*.png"))
-                File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Could not remove the window library's screenshot: {e.Message}");
-        }
-    }
-
     private static bool AnyPressed(InputControl[] controls)
     {
         for (int i = 0; i < controls.Length; i++)
@@ -198,7 +175,7 @@ public sealed class DesktopBackend
         return false;
     }
 
-    private void ApplyDisplay()
+    private void ApplyDisplay(FramePacer pacer)
     {
         if (Display.FullScreen != fullScreenApplied)
         {
@@ -213,23 +190,7 @@ public sealed class DesktopBackend
                 Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             vsyncApplied = Display.VSync;
         }
-        if (Display.FrameCap != frameCapApplied)
-        {
-            frameCapApplied = Display.FrameCap;
-            Raylib.SetTargetFPS(frameCapApplied);
-        }
-    }
-
-    private static void TryDelete(string directory)
-    {
-        try
-        {
-            Directory.Delete(directory, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"Could not remove {directory}: {e.Message}");
-        }
+        pacer.FrameCap = Display.FrameCap;
     }
 
     // A window larger than the screen would hide part of the interface: shrink it, keeping its proportions.

@@ -25,12 +25,14 @@ public sealed class UiRenderer : IDisposable
     private readonly SpriteTextures sprites = new();
     private readonly Dictionary<string, string> stripped = new(StringComparer.Ordinal);
     private readonly RenderTargets? targets;
+    private readonly LabelCache labels;
 
     /// <summary>A widget renderer; <paramref name="targets"/>, shared with the scene renderer, lets raw images show render textures.</summary>
     public UiRenderer(TextRenderer text, RenderTargets? targets = null)
     {
         this.text = text;
         this.targets = targets;
+        labels = new LabelCache(text);
     }
 
     /// <summary>Widgets drawn in the last frame.</summary>
@@ -52,7 +54,12 @@ public sealed class UiRenderer : IDisposable
             if (!item.OnScreen || item.Color.A <= 0f)
                 continue;
             if (item.Graphic is Image image)
+            {
+                // An empty fill (a bar at nothing) covers no pixel; its quad would still be set up.
+                if (item.ScreenBounds.Width <= 0f || item.ScreenBounds.Height <= 0f)
+                    continue;
                 DrawImage(item, image);
+            }
             else if (item.Graphic is RawImage raw)
                 DrawRawImage(item, raw);
             else if (item.Graphic is Text label)
@@ -62,6 +69,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         items.Clear();
+        labels.EndFrame();
     }
 
     private void DrawImage(in UIDrawItem item, Image image)
@@ -169,18 +177,15 @@ public sealed class UiRenderer : IDisposable
             return;
         var extent = text.Measure(content, size);
         var at = WidgetGeometry.Align(item.ScreenBounds, extent, label.Alignment);
+        float outlineWidth = 0f;
+        var outline = default(Raylib_cs.Color);
         if (label.Outline && label.OutlineWidth > 0f)
         {
-            float w = MathF.Max(1f, label.OutlineWidth * item.PixelsPerUnit);
+            outlineWidth = MathF.Max(1f, label.OutlineWidth * item.PixelsPerUnit);
             var o = label.OutlineColor;
-            var outline = ToRaylib(o with { A = o.A * item.Color.A });
-            for (int i = 0; i < 8; i++)
-            {
-                float angle = i * MathF.PI / 4f;
-                text.Draw(content, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * w, size, outline);
-            }
+            outline = ToRaylib(o with { A = o.A * item.Color.A });
         }
-        text.Draw(content, at, size, ToRaylib(item.Color));
+        labels.Draw(label, content, at, size, ToRaylib(item.Color), outline, outlineWidth);
     }
 
     // PERF: stripping makes a new string; remember it per content so a steady label costs nothing per frame.
@@ -199,5 +204,9 @@ public sealed class UiRenderer : IDisposable
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) => Rendering.SceneRenderer.ToRaylib(c);
 
-    public void Dispose() => sprites.Dispose();
+    public void Dispose()
+    {
+        sprites.Dispose();
+        labels.Dispose();
+    }
 }

@@ -124,8 +124,7 @@ public static class CanvasRegistry
             if (isRoot)
             {
                 // The canvas's own rectangle may sit in a parent rectangle the walk has not seen.
-                rect.SyncAnchorReference();
-                local = rect.Rect;
+                local = rect.LayoutInParent();
             }
             else
             {

@@ -200,6 +200,16 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>
+    /// Syncs the anchor reference as <see cref="SyncAnchorReference"/> does and returns <see cref="Rect"/>, looking the
+    /// parent's rectangle up once for both; for a driving canvas, after its screen placement is applied.
+    /// </summary>
+    internal Rect LayoutInParent()
+    {
+        GetParentRect(out var parentMin, out var parentSize);
+        return Layout(parentMin, parentSize);
+    }
+
+    /// <summary>
     /// Lays the rectangle out in a parent rectangle the caller already knows (the layout walk goes top down), syncing
     /// the local position as <see cref="SyncAnchorReference"/> does. Returns the local rectangle.
     /// </summary>
