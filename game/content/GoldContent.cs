@@ -26,14 +26,20 @@ public static class GoldContent
     private static readonly Material GoldFace = new("gold-face", Color.FromHex("#FFE07A")) { Emission = Color.FromHex("#4A3800") };
 
     // PERF: ten sides read as round at the size a coin is seen, and a full stack is two hundred of them: a third
-    // of the triangles of two primitive cylinders. White, so the materials (the face's glow) colour them.
-    private static readonly Mesh CoinMesh = new LowPoly().Prism(new Vector3(0f, -0.04f, 0f), 0.22f, 0.22f, 0.08f, 10, Color.White).Build("gold-coin");
+    // of the triangles of two primitive cylinders; eight where a coin is a couple of dozen pixels across. White, so
+    // the materials (the face's glow) colour them.
+    private static readonly Mesh CoinMesh = Coin(10, "gold-coin").WithLowDetail(Coin(8, "gold-coin-low"), Look.FigureModel.LowDetailBelow);
 
     // The raised face on both sides, just proud of the coin's own.
-    private static readonly Mesh FaceMesh = new LowPoly()
-        .Disc(new Vector3(0f, 0.047f, 0f), 0.15f, 10, Color.White)
-        .Disc(new Vector3(0f, -0.037f, 0f), 0.15f, 10, Color.White, up: false)
-        .Build("gold-face");
+    private static readonly Mesh FaceMesh = Face(10, "gold-face").WithLowDetail(Face(8, "gold-face-low"), Look.FigureModel.LowDetailBelow);
+
+    private static Mesh Coin(int sides, string name) =>
+        new LowPoly().Prism(new Vector3(0f, -0.04f, 0f), 0.22f, 0.22f, 0.08f, sides, Color.White).Build(name);
+
+    private static Mesh Face(int sides, string name) => new LowPoly()
+        .Disc(new Vector3(0f, 0.047f, 0f), 0.15f, sides, Color.White)
+        .Disc(new Vector3(0f, -0.037f, 0f), 0.15f, sides, Color.White, up: false)
+        .Build(name);
 
     private static void Part(Transform parent, string name, Mesh mesh, Material material, bool castShadows)
     {

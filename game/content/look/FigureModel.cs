@@ -32,6 +32,12 @@ public static class FigureModel
     private static readonly Dictionary<string, (Mesh Body, Mesh Leg, Mesh Arm, Mesh ArmWithClub)> Meshes = new();
 
     /// <summary>
+    /// Pixels per unit of a figure's meshes under which their lighter versions are drawn: a goblin shorter than
+    /// about ninety pixels, as in a crowd seen from the game's camera.
+    /// </summary>
+    public const float LowDetailBelow = 60f;
+
+    /// <summary>
     /// Adds the figure under <paramref name="root"/> at <paramref name="scale"/> and returns its "Model". Meshes are
     /// made once per kind and shared by every figure of it.
     /// </summary>
@@ -67,7 +73,11 @@ public static class FigureModel
         {
             if (Meshes.TryGetValue(k.Name, out var made))
                 return made;
-            made = (BodyMesh(k), LegMesh(k), ArmMesh(k, club: false), ArmMesh(k, club: true));
+            made = (
+                BodyMesh(k, low: false).WithLowDetail(BodyMesh(k, low: true), LowDetailBelow),
+                LegMesh(k, low: false).WithLowDetail(LegMesh(k, low: true), LowDetailBelow),
+                ArmMesh(k, club: false, low: false).WithLowDetail(ArmMesh(k, club: false, low: true), LowDetailBelow),
+                ArmMesh(k, club: true, low: false).WithLowDetail(ArmMesh(k, club: true, low: true), LowDetailBelow));
             Meshes[k.Name] = made;
             return made;
         }
@@ -76,17 +86,19 @@ public static class FigureModel
     private static Quaternion Tilt(Kind k) => MathUtil.Euler(k.Lean, 0f, 0f);
 
     // PERF: faces nobody sees are left out (the caps inside the body, the backs of the eyes): a crowd is drawn
-    // two hundred times a frame, by a software rasteriser whose triangle setup is what it waits on.
-    private static Mesh BodyMesh(Kind k)
+    // two hundred times a frame, by a software rasteriser whose triangle setup is what it waits on. The low-detail
+    // version, for figures a few dozen pixels tall, has fewer sides to each round part and no nose.
+    private static Mesh BodyMesh(Kind k, bool low)
     {
         float w = k.Width, h = k.Height, head = k.HeadSize;
+        int round = low ? 6 : 8, rings = low ? 4 : 5, cap = low ? 3 : 4;
         var b = new LowPoly();
         // Torso: a tapered eight-sided barrel, with a belt; the head closes its top, the legs its foot.
-        b.Prism(new Vector3(0f, 0.4f * h, 0f), 0.3f * w, 0.25f * w, 0.55f * h, 8, k.Cloth, depth: 0.8f, caps: false);
-        b.Prism(new Vector3(0f, 0.42f * h, 0f), 0.315f * w, 0.3f * w, 0.1f * h, 8, k.Trim, depth: 0.82f, caps: false);
+        b.Prism(new Vector3(0f, 0.4f * h, 0f), 0.3f * w, 0.25f * w, 0.55f * h, round, k.Cloth, depth: 0.8f, caps: false);
+        b.Prism(new Vector3(0f, 0.42f * h, 0f), 0.315f * w, 0.3f * w, 0.1f * h, round, k.Trim, depth: 0.82f, caps: false);
         // Head: a big faceted ball, eyes and brows towards +Z.
         float hy = 0.95f * h + 0.3f * head;
-        b.Ball(new Vector3(0f, hy, 0.02f), new Vector3(0.34f, 0.31f, 0.32f) * head, k.Skin, 8, 5);
+        b.Ball(new Vector3(0f, hy, 0.02f), new Vector3(0.34f, 0.31f, 0.32f) * head, k.Skin, round, rings);
         for (int side = -1; side <= 1; side += 2)
         {
             b.Panel(new Vector3(side * 0.12f * head, hy + 0.03f * head, 0.315f * head), new Vector2(0.11f, 0.1f) * head, Color.White);
@@ -95,7 +107,8 @@ public static class FigureModel
         if (k.Helmet is null)
             b.Panel(new Vector3(0f, hy + 0.13f * head, 0.305f * head), new Vector2(0.34f, 0.05f) * head, k.Dark);
         // A nose pointing forward.
-        b.Prism(new Vector3(0f, hy - 0.05f * head, 0.28f * head), 0.06f * head, 0f, 0.12f * head, 4, k.Skin, MathUtil.Euler(90f, 0f, 0f), caps: false);
+        if (!low)
+            b.Prism(new Vector3(0f, hy - 0.05f * head, 0.28f * head), 0.06f * head, 0f, 0.12f * head, 4, k.Skin, MathUtil.Euler(90f, 0f, 0f), caps: false);
         if (k.Ears)
         {
             b.Prism(new Vector3(-0.3f * head, hy + 0.04f * head, 0f), 0.08f * head, 0f, 0.3f * head, 4, k.Skin, MathUtil.Euler(0f, 0f, 75f), depth: 0.4f, caps: false);
@@ -103,24 +116,24 @@ public static class FigureModel
         }
         if (k.Horns)
         {
-            b.Prism(new Vector3(-0.18f * head, hy + 0.22f * head, 0f), 0.07f * head, 0f, 0.26f * head, 5, k.Trim, MathUtil.Euler(0f, 0f, 25f), caps: false);
-            b.Prism(new Vector3(0.18f * head, hy + 0.22f * head, 0f), 0.07f * head, 0f, 0.26f * head, 5, k.Trim, MathUtil.Euler(0f, 0f, -25f), caps: false);
+            b.Prism(new Vector3(-0.18f * head, hy + 0.22f * head, 0f), 0.07f * head, 0f, 0.26f * head, cap + 1, k.Trim, MathUtil.Euler(0f, 0f, 25f), caps: false);
+            b.Prism(new Vector3(0.18f * head, hy + 0.22f * head, 0f), 0.07f * head, 0f, 0.26f * head, cap + 1, k.Trim, MathUtil.Euler(0f, 0f, -25f), caps: false);
         }
         if (k.Tusks)
         {
-            b.Prism(new Vector3(-0.1f * head, hy - 0.16f * head, 0.26f * head), 0.035f * head, 0f, 0.12f * head, 4, Color.White, caps: false);
-            b.Prism(new Vector3(0.1f * head, hy - 0.16f * head, 0.26f * head), 0.035f * head, 0f, 0.12f * head, 4, Color.White, caps: false);
+            b.Prism(new Vector3(-0.1f * head, hy - 0.16f * head, 0.26f * head), 0.035f * head, 0f, 0.12f * head, cap, Color.White, caps: false);
+            b.Prism(new Vector3(0.1f * head, hy - 0.16f * head, 0.26f * head), 0.035f * head, 0f, 0.12f * head, cap, Color.White, caps: false);
         }
         if (k.Hair)
-            b.Ball(new Vector3(0f, hy + 0.12f * head, -0.05f * head), new Vector3(0.36f, 0.22f, 0.33f) * head, k.Dark, 8, 4);
+            b.Ball(new Vector3(0f, hy + 0.12f * head, -0.05f * head), new Vector3(0.36f, 0.22f, 0.33f) * head, k.Dark, round, rings - 1);
         if (k.Band is { } band)
         {
-            b.Prism(new Vector3(0f, hy + 0.06f * head, 0.02f), 0.345f * head, 0.335f * head, 0.08f * head, 8, band, caps: false);
+            b.Prism(new Vector3(0f, hy + 0.06f * head, 0.02f), 0.345f * head, 0.335f * head, 0.08f * head, round, band, caps: false);
             b.Box(new Vector3(0f, hy + 0.08f * head, -0.42f * head), new Vector3(0.08f, 0.06f, 0.3f) * head, band);
         }
         if (k.Helmet is { } steel)
         {
-            b.Ball(new Vector3(0f, hy + 0.1f * head, 0f), new Vector3(0.38f, 0.27f, 0.36f) * head, steel, 8, 4);
+            b.Ball(new Vector3(0f, hy + 0.1f * head, 0f), new Vector3(0.38f, 0.27f, 0.36f) * head, steel, round, rings - 1);
             b.Box(new Vector3(0f, hy + 0.36f * head, 0f), new Vector3(0.06f, 0.12f, 0.5f) * head, k.Cloth);
         }
         if (k.Shield is { } paint)
@@ -128,33 +141,34 @@ public static class FigureModel
             // Held before the left side, turned a little outwards, with a steel boss.
             var turn = MathUtil.Euler(0f, 15f, 0f);
             b.Box(new Vector3(-0.32f * w, 0.65f * h, 0.42f), new Vector3(0.5f * w, 0.7f * h, 0.08f), paint, turn);
-            b.Ball(new Vector3(-0.33f * w, 0.67f * h, 0.47f), new Vector3(0.08f * w), k.Cloth, 6, 3);
+            b.Ball(new Vector3(-0.33f * w, 0.67f * h, 0.47f), new Vector3(0.08f * w), k.Cloth, round - 2, 3);
         }
         if (k.Lean != 0f)
             b.Turn(Tilt(k), new Vector3(0f, 0.42f * h, 0f));
-        return b.Build(k.Name + "-body");
+        return b.Build(k.Name + (low ? "-body-low" : "-body"));
     }
 
-    // Hangs down from the hip: a trouser leg and a boot.
-    private static Mesh LegMesh(Kind k)
+    // Hangs down from the hip: a trouser leg and a boot. The trouser's ends stay inside the body and the boot, and
+    // the sole is only ever seen from under the floor.
+    private static Mesh LegMesh(Kind k, bool low)
     {
         float h = k.Height;
         var b = new LowPoly();
-        b.Box(new Vector3(0f, -0.2f * h, 0f), new Vector3(0.15f * k.Width, 0.36f * h, 0.16f), k.Cloth);
-        b.Box(new Vector3(0f, -0.38f * h, 0.04f), new Vector3(0.17f * k.Width, 0.08f * h, 0.24f), k.Dark);
-        return b.Build(k.Name + "-leg");
+        b.Box(new Vector3(0f, -0.2f * h, 0f), new Vector3(0.15f * k.Width, 0.36f * h, 0.16f), k.Cloth, top: false, bottom: false);
+        b.Box(new Vector3(0f, -0.38f * h, 0.04f), new Vector3(0.17f * k.Width, 0.08f * h, 0.24f), k.Dark, bottom: false);
+        return b.Build(k.Name + (low ? "-leg-low" : "-leg"));
     }
 
     // Hangs down from the shoulder; the right hand may hold a club.
-    private static Mesh ArmMesh(Kind k, bool club)
+    private static Mesh ArmMesh(Kind k, bool club, bool low)
     {
         float h = k.Height;
         var b = new LowPoly();
         b.Box(new Vector3(0f, -0.17f * h, 0f), new Vector3(0.11f * k.Width, 0.34f * h, 0.12f), k.Skin);
         if (club)
         {
-            b.Prism(new Vector3(0f, -0.36f * h, 0.02f), 0.04f, 0.09f, 0.5f * h, 6, k.ClubColor ?? Wood, MathUtil.Euler(70f, 0f, 0f));
+            b.Prism(new Vector3(0f, -0.36f * h, 0.02f), 0.04f, 0.09f, 0.5f * h, low ? 4 : 6, k.ClubColor ?? Wood, MathUtil.Euler(70f, 0f, 0f));
         }
-        return b.Build(k.Name + (club ? "-arm-club" : "-arm"));
+        return b.Build(k.Name + (club ? "-arm-club" : "-arm") + (low ? "-low" : ""));
     }
 }

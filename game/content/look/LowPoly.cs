@@ -21,8 +21,11 @@ public sealed class LowPoly
 
     public int TriangleCount => indices.Count / 3;
 
-    /// <summary>A box of <paramref name="size"/> round <paramref name="centre"/>.</summary>
-    public LowPoly Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null)
+    /// <summary>
+    /// A box of <paramref name="size"/> round <paramref name="centre"/>; its top or bottom face may be left out
+    /// where another part always covers it.
+    /// </summary>
+    public LowPoly Box(Vector3 centre, Vector3 size, Color color, Quaternion? rotation = null, bool top = true, bool bottom = true)
     {
         var h = size * 0.5f;
         var r = rotation ?? Quaternion.Identity;
@@ -31,8 +34,10 @@ public sealed class LowPoly
             c[i] = centre + Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), r);
         Quad(c[0], c[1], c[3], c[2], centre, color);
         Quad(c[4], c[5], c[7], c[6], centre, color);
-        Quad(c[0], c[1], c[5], c[4], centre, color);
-        Quad(c[2], c[3], c[7], c[6], centre, color);
+        if (bottom)
+            Quad(c[0], c[1], c[5], c[4], centre, color);
+        if (top)
+            Quad(c[2], c[3], c[7], c[6], centre, color);
         Quad(c[0], c[2], c[6], c[4], centre, color);
         Quad(c[1], c[3], c[7], c[5], centre, color);
         return this;

@@ -53,7 +53,13 @@ internal sealed class DrawList
     /// a surface is drawn when its box reaches into <paramref name="view"/>, and casts into the shadow map when it
     /// reaches into <paramref name="shadow"/> (the sun's box, which holds casters standing outside the view).
     /// </summary>
-    public void Build(Vector3 eye, Vector3 sun, in Frustum view, in Frustum shadow)
+    public void Build(Vector3 eye, Vector3 sun, in Frustum view, in Frustum shadow) => Build(eye, sun, view, shadow, DetailScale.Full);
+
+    /// <summary>
+    /// As <see cref="Build(Vector3, Vector3, in Frustum, in Frustum)"/>, each mesh with a lighter version drawn as
+    /// that where <paramref name="detail"/> says it spans too few pixels to need more.
+    /// </summary>
+    public void Build(Vector3 eye, Vector3 sun, in Frustum view, in Frustum shadow, in DetailScale detail)
     {
         for (int i = 0; i < opaque.Count; i++)
             opaque[i].Clear();
@@ -71,6 +77,8 @@ internal sealed class DrawList
             if (mesh is null || material is null)
                 continue;
             var world = r.Transform.LocalToWorldMatrix;
+            if (mesh.LowDetail is not null)
+                mesh = detail.Choose(mesh, world.Translation, Largest(r.Transform.LossyScale));
             var (centre, extents) = Frustum.WorldBox(mesh, world);
             bool seen = view.Intersects(centre, extents);
             if (IsTransparent(material))
@@ -81,8 +89,7 @@ internal sealed class DrawList
                     CulledCount++;
                 continue;
             }
-            var scale = r.Transform.LossyScale;
-            float largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            float largest = Largest(r.Transform.LossyScale);
             // PERF: a part smaller than this (an eye, a button) casts nothing worth its triangles in the map.
             bool casts = r.CastShadows && largest >= MinCasterSize;
             bool castsIntoMap = casts && shadow.Intersects(centre, extents);
@@ -109,10 +116,12 @@ internal sealed class DrawList
         }
         // PERF: small things first, the ground last: behind a crowd most of the floor then fails the depth test
         // before its (shadow-sampling) colour is worked out.
-        opaque.Sort(SmallToLarge.Instance);
-        transparent.Sort(FarToNear.Instance);
+        opaque.Sort(SmallToLarge);
+        transparent.Sort(FarToNear);
         DropIdleBatches();
     }
+
+    private static float Largest(Vector3 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
 
     // A disc under the box round centre with half-sides extents, if that box stands near the floor and the disc is in view.
     private void AddBlob(Vector3 centre, Vector3 extents, in Frustum view)
@@ -165,17 +174,8 @@ internal sealed class DrawList
     // A plane primitive is ten units across at scale 1; code meshes count as a unit, which orders them well enough.
     private static float MeshSize(Mesh mesh) => mesh.Shape == PrimitiveShape.Plane ? 10f : 1f;
 
-    private sealed class SmallToLarge : IComparer<DrawBatch>
-    {
-        public static readonly SmallToLarge Instance = new();
+    // PERF: kept as delegates: sorting with a comparer object makes a fresh delegate of its Compare every call.
+    private static readonly Comparison<DrawBatch> SmallToLarge = static (a, b) => a.Extent.CompareTo(b.Extent);
 
-        public int Compare(DrawBatch? a, DrawBatch? b) => a!.Extent.CompareTo(b!.Extent);
-    }
-
-    private sealed class FarToNear : IComparer<TransparentItem>
-    {
-        public static readonly FarToNear Instance = new();
-
-        public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
-    }
+    private static readonly Comparison<TransparentItem> FarToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
 }

@@ -4,14 +4,20 @@ using Raylib_cs;
 namespace Desktop.Rendering;
 
 /// <summary>
-/// The two lit programs: one drawing a single object (model matrix from raylib) and one drawing many copies
-/// (a per-instance matrix attribute). Both share one fragment stage: a key light from the sun, darkened where the
-/// shadow map says something stands between, a soft sky-and-ground ambient, emission, an opacity scale and an
-/// optional extra light.
+/// The lit programs: for a single object (model matrix from raylib) and for many copies (a per-instance matrix
+/// attribute), each with and without the sun's shadow map. The light is a key light from the sun, a soft
+/// sky-and-ground ambient, emission, an opacity scale and an optional extra light; with a shadow map the sun's
+/// share is darkened where the map says something stands between.
 /// </summary>
+/// <remarks>
+/// PERF: the light is worked out per vertex. It is a direction and the meshes are cut facets with one normal each,
+/// so nothing varies across a facet but the shadow; the software rasteriser's fragment stage, which runs for every
+/// pixel of every small triangle of a crowd, then only adds two colours (and, shadowed, takes the map's taps), and
+/// its triangle setup interpolates fewer values.
+/// </remarks>
 internal sealed class LitShaders : IDisposable
 {
-    private const string Single = """
+    private const string SingleInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -19,19 +25,13 @@ internal sealed class LitShaders : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorld;
-        void main()
-        {
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
+        vec3 WorldPosition() { return (matModel * vec4(vertexPosition, 1.0)).xyz; }
+        vec3 WorldNormal() { return mat3(matNormal) * vertexNormal; }
+        vec4 ClipPosition() { return mvp * vec4(vertexPosition, 1.0); }
+
         """;
 
-    private const string Instanced = """
+    private const string InstancedInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -40,28 +40,20 @@ internal sealed class LitShaders : IDisposable
         // mesh's vertex array, and a clash would feed a later single draw of that mesh from a dead buffer.
         layout(location = 12) in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec3 fragWorld;
-        void main()
+        vec3 WorldPosition() { return (instanceTransform * vec4(vertexPosition, 1.0)).xyz; }
+        vec3 WorldNormal()
         {
             // PERF: for translate-rotate-scale matrices the normal matrix is M * S^-2, with each axis scale squared
             // read off a column; far cheaper per vertex than inverting a matrix.
             mat3 m = mat3(instanceTransform);
             vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = m * (vertexNormal / max(scale2, vec3(1e-8)));
-            fragColor = vertexColor;
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            gl_Position = mvp * world;
+            return m * (vertexNormal / max(scale2, vec3(1e-8)));
         }
+        vec4 ClipPosition() { return mvp * (instanceTransform * vec4(vertexPosition, 1.0)); }
+
         """;
 
-    private const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragWorld;
+    private const string Light = """
         uniform vec4 tint;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -70,24 +62,77 @@ internal sealed class LitShaders : IDisposable
         uniform vec4 extraLight;
         uniform float unlit;
         uniform float opacity;
+
+        // The surface's colour without the sun (and its alpha); the sun's share, to scale by the shadow, in sun.
+        vec4 Light(vec3 n, float facing, out vec3 sun)
+        {
+            vec4 base = tint * vertexColor;
+            // A little wrap keeps the edge between lit and unlit sides soft.
+            float key = clamp(facing * 0.9 + 0.1, 0.0, 1.0);
+            // Sky from above, a darker bounce from the ground below.
+            vec3 sky = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
+            vec3 extra = lightColor * extraLight.w * max(dot(n, -extraLight.xyz), 0.0);
+            sun = base.rgb * lightColor * (key * (1.0 - unlit));
+            return vec4(mix(base.rgb * (sky + extra), base.rgb, unlit) + emission, base.a * opacity);
+        }
+
+        """;
+
+    private const string UnshadowedMain = """
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize(WorldNormal());
+            vec3 sun;
+            vec4 rest = Light(n, dot(n, -lightDir), sun);
+            fragColor = vec4(rest.rgb + sun, rest.a);
+            gl_Position = ClipPosition();
+        }
+        """;
+
+    private const string ShadowedMain = """
         uniform mat4 lightVP;
+        out vec4 fragRest;
+        out vec3 fragSun;
+        out vec3 fragShadow;
+        void main()
+        {
+            vec3 n = normalize(WorldNormal());
+            float facing = dot(n, -lightDir);
+            fragRest = Light(n, facing, fragSun);
+            // Pushed out along the normal, more on slopes, so a surface never shadows itself. The sun's projection
+            // is orthographic, so the map position is linear across a triangle and may be interpolated.
+            vec3 p = WorldPosition() + n * (0.03 + 0.09 * (1.0 - clamp(facing, 0.0, 1.0)));
+            vec4 clip = lightVP * vec4(p, 1.0);
+            fragShadow = clip.xyz / clip.w * 0.5 + 0.5;
+            gl_Position = ClipPosition();
+        }
+        """;
+
+    private const string PassColour = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private const string ShadowedFragment = """
+        #version 330
+        in vec4 fragRest;
+        in vec3 fragSun;
+        in vec3 fragShadow;
         uniform sampler2D shadowMap;
         uniform vec2 shadowParams;
         out vec4 finalColor;
 
         // 1 in full sun, 0 in full shadow; four taps half a texel around the point soften the edge.
-        float Sunlit(vec3 n, float facing)
+        float Sunlit()
         {
-        #ifndef SHADOWS
-            return 1.0;
-        #else
-            if (shadowParams.x <= 0.0)
-                return 1.0;
-            // Pushed out along the normal, more on slopes, so a surface never shadows itself.
-            vec3 p = fragWorld + n * (0.03 + 0.09 * (1.0 - clamp(facing, 0.0, 1.0)));
-            vec4 clip = lightVP * vec4(p, 1.0);
-            vec3 s = clip.xyz / clip.w * 0.5 + 0.5;
-            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
+            vec3 s = fragShadow;
+            if (shadowParams.x <= 0.0 || s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0)
                 return 1.0;
             float z = s.z - shadowParams.y;
             float t = shadowParams.x * 0.75;
@@ -97,37 +142,24 @@ internal sealed class LitShaders : IDisposable
                 texture(shadowMap, s.xy + vec2(-t, t)).r,
                 texture(shadowMap, s.xy + vec2(t, t)).r);
             return dot(step(vec4(z), d), vec4(0.25));
-        #endif
         }
 
         void main()
         {
-            vec4 base = tint * fragColor;
-            vec3 n = normalize(fragNormal);
-            float facing = dot(n, -lightDir);
-            // A little wrap keeps the edge between lit and unlit sides soft.
-            float key = clamp(facing * 0.9 + 0.1, 0.0, 1.0);
-            float sun = key > 0.0 ? Sunlit(n, facing) : 1.0;
-            // Sky from above, a darker bounce from the ground below.
-            vec3 sky = ambient * mix(0.55, 1.0, n.y * 0.5 + 0.5);
-            vec3 extra = lightColor * extraLight.w * max(dot(n, -extraLight.xyz), 0.0);
-            vec3 lit = base.rgb * (sky + lightColor * key * sun + extra);
-            vec3 rgb = mix(lit, base.rgb, unlit) + emission;
-            finalColor = vec4(rgb, base.a * opacity);
+            finalColor = vec4(fragRest.rgb + fragSun * Sunlit(), fragRest.a);
         }
         """;
 
     public LitShaders()
     {
-        SingleProgram = new LitProgram(Raylib.LoadShaderFromMemory(Single, Shadowed), instanced: false, shadowed: true);
-        InstancedProgram = new LitProgram(Raylib.LoadShaderFromMemory(Instanced, Shadowed), instanced: true, shadowed: true);
-        SingleUnshadowed = new LitProgram(Raylib.LoadShaderFromMemory(Single, Fragment), instanced: false, shadowed: false);
-        InstancedUnshadowed = new LitProgram(Raylib.LoadShaderFromMemory(Instanced, Fragment), instanced: true, shadowed: false);
+        SingleProgram = Load(SingleInputs, ShadowedMain, ShadowedFragment, instanced: false, shadowed: true);
+        InstancedProgram = Load(InstancedInputs, ShadowedMain, ShadowedFragment, instanced: true, shadowed: true);
+        SingleUnshadowed = Load(SingleInputs, UnshadowedMain, PassColour, instanced: false, shadowed: false);
+        InstancedUnshadowed = Load(InstancedInputs, UnshadowedMain, PassColour, instanced: true, shadowed: false);
     }
 
-    // PERF: a software rasteriser runs both sides of a branch for a block of pixels, so without a shadow map the
-    // shadow taps are compiled out rather than skipped.
-    private static string Shadowed => Fragment.Replace("#version 330\n", "#version 330\n#define SHADOWS\n");
+    private static LitProgram Load(string inputs, string main, string fragment, bool instanced, bool shadowed) =>
+        new(Raylib.LoadShaderFromMemory(inputs + Light + main, fragment), instanced, shadowed);
 
     public LitProgram SingleProgram { get; }
 

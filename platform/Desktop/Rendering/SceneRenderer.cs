@@ -34,6 +34,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly bool ownsTargets;
     private readonly ShadowMap? shadowMap;
     private Texture2D particleTexture;
+    // PERF: about a crowd's worth of a tenth of the frame; fewer flushes leave the rasteriser's workers idle longer,
+    // more cost a reload of the framebuffer's tiles each.
+    private readonly FlushCadence flushes = new(8000);
 
     /// <summary>A renderer; <paramref name="targets"/> is shared with the widgets that show render textures.</summary>
     public SceneRenderer(RenderTargets? targets = null, bool shadowMaps = true)
@@ -69,13 +72,14 @@ public sealed class SceneRenderer : IDisposable
     {
         InstancedCalls = SingleCalls = 0;
         Triangles = 0;
+        flushes.Reset();
         ShadowsDrawn = false;
         var camera = Camera.Main;
         var (sun, sunColor, ambient) = Sun();
         float aspect = screen.X / MathF.Max(1f, screen.Y);
         bool shadows = camera is not null && shadowMap is not null && UseShadowMaps;
         var (shadowView, shadowProjection) = shadows ? ShadowFit.Fit(camera!, aspect, sun, shadowMap!.Size) : (Matrix4x4.Identity, Matrix4x4.Identity);
-        list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), shadows ? new Frustum(shadowView * shadowProjection) : Frustum.Everything);
+        list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), shadows ? new Frustum(shadowView * shadowProjection) : Frustum.Everything, DetailOf(camera, aspect, screen.Y));
         Phase("build");
         shaders.SetLight(sun, sunColor, ambient);
         if (shadows)
@@ -85,7 +89,7 @@ public sealed class SceneRenderer : IDisposable
         if (DrawTextureCameras(sun))
         {
             // The texture cameras sorted the list for their own views; the screen's is sorted again.
-            list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), Frustum.Everything);
+            list.Build(camera?.Transform.Position ?? Vector3.Zero, sun, ViewOf(camera, aspect), Frustum.Everything, DetailOf(camera, aspect, screen.Y));
         }
         targets.EndFrame();
 
@@ -123,6 +127,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Renderers culled from the screen's view (and the shadow box) in the last frame.</summary>
     public int Culled => list.CulledCount;
+
+    private static DetailScale DetailOf(Camera? camera, float aspect, float pixelsHigh) =>
+        camera is null ? DetailScale.Full : DetailScale.Of(camera, aspect, pixelsHigh);
 
     private static Frustum ViewOf(Camera? camera, float aspect) =>
         camera is null ? Frustum.Everything : new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
@@ -178,16 +185,16 @@ public sealed class SceneRenderer : IDisposable
     {
         if (batch.CasterCount == 0 || !meshes.TryGet(batch.Mesh, out var gpu))
             return;
-        Triangles += (long)gpu.TriangleCount * batch.CasterCount;
+        long triangles = (long)gpu.TriangleCount * batch.CasterCount;
         if (batch.CasterCount == 1)
         {
             Raylib.DrawMesh(gpu, map.Single, batch.Casters[0]);
-            SingleCalls++;
+            Drew(triangles, instancedCall: false);
             return;
         }
         fixed (Matrix4x4* transforms = batch.Casters)
             Raylib.DrawMeshInstanced(gpu, map.Instanced, transforms, batch.CasterCount);
-        InstancedCalls++;
+        Drew(triangles, instancedCall: true);
     }
 
     // Each camera drawing into a texture sees through its own view; true when any did (the list is then theirs).
@@ -201,7 +208,7 @@ public sealed class SceneRenderer : IDisposable
             if (camera.TargetTexture is not { } texture)
                 continue;
             float aspect = texture.Width / (float)texture.Height;
-            list.Build(camera.Transform.Position, sun, ViewOf(camera, aspect), Frustum.Everything);
+            list.Build(camera.Transform.Position, sun, ViewOf(camera, aspect), Frustum.Everything, DetailScale.Of(camera, aspect, texture.Height));
             drew = true;
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginTextureMode(targets.Get(texture));
@@ -294,13 +301,12 @@ public sealed class SceneRenderer : IDisposable
         }
         if (!meshes.TryGet(batch.Mesh, out var gpu))
             return;
-        Triangles += (long)gpu.TriangleCount * batch.Count;
         var program = instanced;
         SetSurface(program, batch.Material);
         // PERF: one instanced call per mesh and material; raylib makes a fresh instance buffer per call.
         fixed (Matrix4x4* transforms = batch.Transforms)
             Raylib.DrawMeshInstanced(gpu, program.Material, transforms, batch.Count);
-        InstancedCalls++;
+        Drew((long)gpu.TriangleCount * batch.Count, instancedCall: true);
     }
 
     private unsafe void DrawBlobs(DrawBatch blobs)
@@ -311,21 +317,30 @@ public sealed class SceneRenderer : IDisposable
         // Under a shadow map the disc only darkens the very contact, like light kept out from under a body.
         float alpha = ShadowsDrawn ? c.A * 0.45f : c.A;
         blobProgram.SetColour(new Vector4(c.R, c.G, c.B, alpha));
-        Triangles += (long)gpu.TriangleCount * blobs.Count;
         fixed (Matrix4x4* transforms = blobs.Transforms)
             Raylib.DrawMeshInstanced(gpu, blobProgram.Material, transforms, blobs.Count);
-        InstancedCalls++;
+        Drew((long)gpu.TriangleCount * blobs.Count, instancedCall: true);
     }
 
     private void DrawOne(Mesh mesh, Material material, in Matrix4x4 transform)
     {
         if (!meshes.TryGet(mesh, out var gpu))
             return;
-        Triangles += gpu.TriangleCount;
         var program = single;
         SetSurface(program, material);
         Raylib.DrawMesh(gpu, program.Material, transform);
-        SingleCalls++;
+        Drew(gpu.TriangleCount, instancedCall: false);
+    }
+
+    private void Drew(long triangles, bool instancedCall)
+    {
+        Triangles += triangles;
+        if (instancedCall)
+            InstancedCalls++;
+        else
+            SingleCalls++;
+        if (flushes.Sent(triangles))
+            GpuFlush.Now();
     }
 
     private static void SetSurface(LitProgram program, Material material)

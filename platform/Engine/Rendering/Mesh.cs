@@ -49,6 +49,28 @@ public sealed class Mesh : Asset
     /// <summary>Increases each time the geometry changes, so the backend knows to upload it again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// A lighter mesh of the same thing, drawn instead of this one where one unit of this mesh spans fewer than
+    /// <see cref="LowDetailBelow"/> pixels on screen; null draws this mesh at every size.
+    /// </summary>
+    public Mesh? LowDetail { get; private set; }
+
+    /// <summary>Pixels per unit of the mesh's own space under which <see cref="LowDetail"/> is drawn.</summary>
+    public float LowDetailBelow { get; private set; }
+
+    /// <summary>Draws <paramref name="lighter"/> where a unit of this mesh spans fewer than <paramref name="belowPixelsPerUnit"/> pixels.</summary>
+    public Mesh WithLowDetail(Mesh lighter, float belowPixelsPerUnit)
+    {
+        ArgumentNullException.ThrowIfNull(lighter);
+        if (ReferenceEquals(lighter, this) || lighter.LowDetail is not null)
+            throw new ArgumentException("A low-detail mesh is another mesh without one of its own.", nameof(lighter));
+        if (!(belowPixelsPerUnit > 0f) || !float.IsFinite(belowPixelsPerUnit))
+            throw new ArgumentOutOfRangeException(nameof(belowPixelsPerUnit), belowPixelsPerUnit, "Pixels per unit must be positive and finite.");
+        LowDetail = lighter;
+        LowDetailBelow = belowPixelsPerUnit;
+        return this;
+    }
+
     /// <summary>The shared mesh of a primitive shape.</summary>
     public static Mesh Primitive(PrimitiveShape shape)
     {

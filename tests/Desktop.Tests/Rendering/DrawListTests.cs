@@ -225,4 +225,41 @@ public class DrawListTests
         Assert.Equal(1, list.Blobs.Count);
         Assert.Equal(2, list.Opaque.Single(b => b.Mesh.Shape == PrimitiveShape.Box).CasterCount);
     }
+
+    [Theory]
+    // distance ahead of the camera, the object's scale, orthographic half-height (0: a 60° perspective); drawn light?
+    // At 720 pixels high the perspective spans 623.5 / distance pixels per unit; the mark is 60.
+    [InlineData(5f, 1f, 0f, false)]
+    [InlineData(10f, 1f, 0f, false)]
+    [InlineData(11f, 1f, 0f, true)]
+    [InlineData(40f, 1f, 0f, true)]
+    [InlineData(20f, 2f, 0f, false)]
+    [InlineData(-5f, 1f, 0f, false)]
+    [InlineData(40f, 1f, 5f, false)]
+    [InlineData(2f, 1f, 10f, true)]
+    public void A_mesh_with_a_lighter_version_is_drawn_as_that_where_it_spans_few_pixels(float distance, float scale, float orthographic, bool light)
+    {
+        using var host = new HeadlessHost();
+        var full = Mesh.FromTriangles("full", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 2 });
+        var lighter = Mesh.FromTriangles("lighter", new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 2, 1 });
+        full.WithLowDetail(lighter, 60f);
+        Camera camera = null!;
+        host.Load(() =>
+        {
+            camera = new GameObject("Eye").AddComponent<Camera>();
+            camera.FieldOfView = 60f;
+            camera.Orthographic = orthographic > 0f;
+            if (orthographic > 0f)
+                camera.OrthographicSize = orthographic;
+            Add("Thing", full, new Material("Paint"), new Vector3(0f, 0f, distance)).Transform.LocalScale = new Vector3(scale);
+        });
+        var list = new DrawList();
+        list.Build(Vector3.Zero, Sun, Frustum.Everything, Frustum.Everything, DetailScale.Of(camera, 16f / 9f, 720f));
+
+        Assert.Same(light ? lighter : full, Assert.Single(list.Opaque).Mesh);
+
+        // Without a view's scale (a benchmark's or a test's list) everything is drawn in full.
+        list.Build(Vector3.Zero, Sun);
+        Assert.Same(full, Assert.Single(list.Opaque).Mesh);
+    }
 }
