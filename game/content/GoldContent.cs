@@ -30,14 +30,19 @@ public static class GoldContent
     // the materials (the face's glow) colour them.
     private static readonly Mesh CoinMesh = Coin(10, "gold-coin").WithLowDetail(Coin(8, "gold-coin-low"), Look.FigureModel.LowDetailBelow);
 
-    // What shows of a coin in the middle of the carried stack: its neighbours cover both its faces.
-    private static readonly Mesh RimMesh = Coin(10, "gold-rim", caps: false).WithLowDetail(Coin(8, "gold-rim-low", caps: false), Look.FigureModel.LowDetailBelow);
+    // What shows of a coin in the middle of the carried stack: its neighbours cover both its faces. A little taller
+    // than the coin, reaching into both neighbours: a settled coin's tilt sets each coin a hair aside from the one
+    // above, and without its face the step between them would let the ground through in specks along the edge.
+    private static readonly Mesh RimMesh = Rim(10, "gold-rim").WithLowDetail(Rim(8, "gold-rim-low"), Look.FigureModel.LowDetailBelow);
 
     // The raised face on both sides, just proud of the coin's own.
     private static readonly Mesh FaceMesh = Face(10, "gold-face").WithLowDetail(Face(8, "gold-face-low"), Look.FigureModel.LowDetailBelow);
 
-    private static Mesh Coin(int sides, string name, bool caps = true) =>
-        new LowPoly().Prism(new Vector3(0f, -0.04f, 0f), 0.22f, 0.22f, 0.08f, sides, Color.White, caps: caps).Build(name);
+    private static Mesh Coin(int sides, string name) =>
+        new LowPoly().Prism(new Vector3(0f, -0.04f, 0f), 0.22f, 0.22f, 0.08f, sides, Color.White).Build(name);
+
+    private static Mesh Rim(int sides, string name) =>
+        new LowPoly().Prism(new Vector3(0f, -0.05f, 0f), 0.22f, 0.22f, 0.1f, sides, Color.White, caps: false).Build(name);
 
     private static Mesh Face(int sides, string name) => new LowPoly()
         .Disc(new Vector3(0f, 0.047f, 0f), 0.15f, sides, Color.White)
