@@ -103,6 +103,16 @@ internal static class FightBench
         // Long enough for the crowd to fill, die, drop gold and come back from the pools.
         for (int i = 0; i < 1800; i++)
             Frame();
+        // The ground fills with gold for longer than the warm-up: at 200 it still held fewer pieces than the sweep
+        // keeps, so the window made new ones. As many spare as the sweep keeps go into the pool first, so what is
+        // measured is the fight from warm pools, not the pool's growth.
+        if ((enemy.GetComponent<EnemyBody>()?.Setting.gold ?? GoldManager.Instance.gold) is { } gold)
+        {
+            var spare = new List<GameObject>(MostGoldLying);
+            for (int i = 0; i < MostGoldLying; i++)
+                spare.Add(DictPool.instance.Create(gold));
+            DictPool.instance.Destroy(spare);
+        }
         var before = CountRoots();
         int goneBefore = gone;
         // BENCH_FRAMES lengthens the window, so the allocation probe gets enough samples to name what allocates.
@@ -163,11 +173,12 @@ internal static class FightBench
     // Objects by name, to see which pool still grows while it is measured.
     private static Dictionary<string, int> CountRoots()
     {
-        var all = new List<GameObject>();
+        // Every object has a transform; objects themselves are no components, so a search for them finds none.
+        var all = new List<Transform>();
         EngineObject.FindObjectsOfType(all, includeInactive: true);
         var counts = new Dictionary<string, int>();
-        foreach (var go in all)
-            counts[go.Name] = counts.GetValueOrDefault(go.Name) + 1;
+        foreach (var transform in all)
+            counts[transform.GameObject.Name] = counts.GetValueOrDefault(transform.GameObject.Name) + 1;
         return counts;
     }
 

@@ -102,6 +102,11 @@ internal static class RenderBench
         int count = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 200;
         // "render 200 shot.png" also saves the still frame, to look at what is measured.
         string? shot = args.Length > 1 ? args[1] : null;
+        // "--steps N" steps the scene headless, no window: bytes a frame over each window of N frames, to see
+        // whether what the game step allocates falls to nothing once it is warm.
+        int stepsAt = Array.IndexOf(args, "--steps");
+        if (stepsAt >= 0)
+            return StepsOnly(count, stepsAt + 1 < args.Length && int.TryParse(args[stepsAt + 1], out int w) ? w : 300);
         if (!DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -238,6 +243,27 @@ internal static class RenderBench
         return 0;
     }
 
+    private static int StepsOnly(int count, int window)
+    {
+        var content = GameContent.Load(ContentLibrary.FindDefaultRoot());
+        using var host = Setup(content, count);
+        int windows = int.TryParse(Environment.GetEnvironmentVariable("BENCH_WINDOWS"), out int asked) && asked > 0 ? asked : 10;
+        Console.WriteLine($"render scene stepped headless, {count} enemies: bytes a frame over windows of {window} frames");
+        for (int i = 0; i < windows; i++)
+        {
+            // The probe counts from the second window on: the first is the warm-up the window frames also have.
+            AllocationProbe.Counting = i > 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (int f = 0; f < window; f++)
+                Step(host);
+            double ms = watch.Elapsed.TotalMilliseconds / window;
+            Console.WriteLine($"  frames {i * window,6}-{(i + 1) * window - 1,6}: {(double)(GC.GetAllocatedBytesForCurrentThread() - before) / window,9:F1} B a frame, {ms:F2} ms");
+        }
+        AllocationProbe.Counting = false;
+        return 0;
+    }
+
     private static HeadlessHost Setup(ContentLibrary content, int count)
     {
         var host = new HeadlessHost(1f / 60f, CallbackErrorPolicy.Log);
@@ -273,6 +299,9 @@ internal static class RenderBench
             area.Enabled = false;
         foreach (var wait in EngineObject.FindObjectsOfType<WaitTrigger>())
             wait.Enabled = false;
+        // The crowd round the player fights it: unkillable, it keeps the stack on its back, as the frame means to
+        // show, rather than dropping it and lying ragdolled part way through the measurement.
+        heldUp = player.GetComponent<PlayerBody>();
         var bag = player.GetComponentInChildren<PlayerBag>()!;
         var gold = GoldManager.Instance.gold!;
         while (!bag.StuffFull)
@@ -294,8 +323,12 @@ internal static class RenderBench
     private static readonly List<GoldItem> Pieces = new(1024);
     private static int framesStepped;
 
+    private static PlayerBody? heldUp;
+
     private static void Step(HeadlessHost host)
     {
+        if (heldUp is not null && heldUp.Health < 1e8f)
+            heldUp.Health = 1e9f;
         if (++framesStepped % GoldSweepFrames == 0)
             FightBench.SweepGold(Pieces, MostGoldLying);
         host.Step();

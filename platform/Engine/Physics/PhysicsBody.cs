@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -52,12 +53,56 @@ internal sealed class PhysicsBody
     /// index files them, queries look there, and the body joins the tree as a kinematic one only while a dynamic body
     /// is near (<see cref="PromotedUntil"/>).
     /// </summary>
-    public bool Loose;
+    public bool Loose { get; private set; }
+
+    // PERF: a loose body's pose is kept here, not in Jitter2's body, which nothing of Jitter2 reads while the body is
+    // out of its tree: placing a crowd member then touches one object less.
+    private JVector loosePosition;
+    private JQuaternion looseRotation;
+
+    /// <summary>The body's pose as queries and the engine's index see it.</summary>
+    public JVector Position => Loose ? loosePosition : Body.Position;
+
+    public JQuaternion Orientation => Loose ? looseRotation : Body.Orientation;
+
+    /// <summary>Takes the body out of Jitter2's tree: from now on the pose is kept here.</summary>
+    public void BecomeLoose()
+    {
+        if (Loose)
+            return;
+        loosePosition = Body.Position;
+        looseRotation = Body.Orientation;
+        Loose = true;
+    }
+
+    /// <summary>Gives Jitter2's body the pose kept while it was loose, before its shapes join the tree.</summary>
+    public void StopBeingLoose()
+    {
+        if (!Loose)
+            return;
+        ref var data = ref Body.Data;
+        data.Position = loosePosition;
+        data.Orientation = looseRotation;
+        Loose = false;
+    }
 
     /// <summary>Whether the body is in Jitter2's tree for a dynamic body near it, and until which step.</summary>
     public bool Promoted;
 
     public int PromotedUntil;
+
+    /// <summary>
+    /// Whether the loose body's boxes in the engine's index were filed, widened by a margin, at
+    /// <see cref="FiledPosition"/> and <see cref="FiledRotation"/>; until it leaves the margin they still hold it.
+    /// </summary>
+    public bool BoxesFiled;
+
+    public Vector3 FiledPosition;
+
+    public Quaternion FiledRotation;
+
+    /// <summary>How far from the body's origin its shapes reach, at the last filing.</summary>
+    public float FiledReach;
 
     /// <summary>Woken since the last step; the engine checks after the step that it stayed awake.</summary>
     public bool WakePending;
@@ -90,7 +135,13 @@ internal sealed class PhysicsBody
         var position = Transform.Position.ToJ();
         var rotation = Transform.Rotation.ToJ();
         SyncedVersion = Transform.Version;
-        if (IsDynamic || SolidShapeCount == 0 || Loose)
+        if (Loose)
+        {
+            loosePosition = position;
+            looseRotation = rotation;
+            return;
+        }
+        if (IsDynamic || SolidShapeCount == 0)
         {
             Body.Position = position;
             Body.Orientation = rotation;
@@ -115,8 +166,14 @@ internal sealed class PhysicsBody
         var position = Transform.Position.ToJ();
         var rotation = Transform.Rotation.ToJ();
         SyncedVersion = version;
+        if (Loose)
+        {
+            loosePosition = position;
+            looseRotation = rotation;
+            return;
+        }
         ref var data = ref Body.Data;
-        if (SolidShapeCount == 0 || Loose)
+        if (SolidShapeCount == 0)
         {
             // Nothing of it is in Jitter2's tree: the pose is all there is to keep.
             data.Position = position;

@@ -120,7 +120,9 @@ public sealed partial class PhysicsSystem
             for (int i = 0; i < triggerCandidates.Count; i++)
             {
                 var candidate = triggerCandidates[i];
-                if (Accepts(candidate) && RayCastPlaced(candidate, origin, dir, out var n, out float l) && l < limit)
+                // The index's order is that of boxes filed at different steps: of equally near hits, the lower id wins.
+                if (Accepts(candidate) && RayCastPlaced(candidate, origin, dir, out var n, out float l)
+                    && (l < limit || (l == limit && found && candidate.Collider.Id < hit.Collider!.Id)))
                 {
                     hit = new RaycastHit { Collider = candidate.Collider, Point = origin + dir * l, Normal = n, Distance = l };
                     limit = l;
@@ -135,7 +137,8 @@ public sealed partial class PhysicsSystem
             for (int i = 0; i < triggerCandidates.Count; i++)
             {
                 var candidate = triggerCandidates[i];
-                if (Accepts(candidate) && PlacedGeometry(candidate).RayCast(origin, dir, out var n, out float l) && l <= limit)
+                if (Accepts(candidate) && PlacedGeometry(candidate).RayCast(origin, dir, out var n, out float l)
+                    && (l < limit || (l == limit && (!found || !hit.Collider!.IsTrigger || candidate.Collider.Id < hit.Collider.Id))))
                 {
                     hit = new RaycastHit { Collider = candidate.Collider, Point = origin + dir * l, Normal = n, Distance = l };
                     limit = l;
@@ -159,11 +162,12 @@ public sealed partial class PhysicsSystem
     // The ray in the shape's own frame, as Jitter2's tree casts it against the shapes it holds.
     private static bool RayCastPlaced(ColliderShape shape, Vector3 origin, Vector3 dir, out Vector3 normal, out float lambda)
     {
-        ref var data = ref shape.Collider.Body!.Body.Data;
-        var localDirection = JVector.ConjugatedTransform(dir.ToJ(), data.Orientation);
-        var localOrigin = JVector.ConjugatedTransform(origin.ToJ() - data.Position, data.Orientation);
+        var body = shape.Collider.Body!;
+        var orientation = body.Orientation;
+        var localDirection = JVector.ConjugatedTransform(dir.ToJ(), orientation);
+        var localOrigin = JVector.ConjugatedTransform(origin.ToJ() - body.Position, orientation);
         bool hit = shape.LocalRayCast(localOrigin, localDirection, out var n, out lambda);
-        normal = JVector.Transform(n, data.Orientation).ToV();
+        normal = JVector.Transform(n, orientation).ToV();
         return hit;
     }
 
@@ -238,7 +242,8 @@ public sealed partial class PhysicsSystem
         {
             var item = results[i];
             int j = i - 1;
-            while (j >= 0 && results[j].Distance > item.Distance)
+            while (j >= 0 && (results[j].Distance > item.Distance
+                || (results[j].Distance == item.Distance && results[j].Collider.Id > item.Collider.Id)))
             {
                 results[j + 1] = results[j];
                 j--;
@@ -375,7 +380,7 @@ public sealed partial class PhysicsSystem
             if (!Accepts(queryCandidates[i]))
                 continue;
             var shape = (ColliderShape)queryCandidates[i];
-            var body = shape.Collider.Body!.Body;
+            var body = shape.Collider.Body!;
             if (!NarrowPhase.Collision(support, shape, orientation, body.Orientation, middle, body.Position,
                     out _, out _, out var normal, out float penetration) || penetration <= 0f)
                 continue;
@@ -418,7 +423,7 @@ public sealed partial class PhysicsSystem
             var shape = triggerCandidates[i];
             if (!Accepts(shape))
                 continue;
-            var body = shape.Collider.Body!.Body;
+            var body = shape.Collider.Body!;
             if (!NarrowPhase.Sweep(support, shape, jOrientation, body.Orientation, jPosition, body.Position, sweep, still,
                     out _, out var pointB, out var normal, out float lambda) || lambda > limit)
                 continue;
@@ -481,7 +486,7 @@ public sealed partial class PhysicsSystem
 
     private static ShapeGeometry PlacedGeometry(ColliderShape shape)
     {
-        var body = shape.Collider.Body!.Body;
+        var body = shape.Collider.Body!;
         return shape.Geometry.PlacedBy(body.Position.ToV(), body.Orientation.ToQ());
     }
 }

@@ -210,11 +210,10 @@ public sealed partial class PhysicsSystem
             solidIndex[layer]?.Query(shape.Min, shape.Max, candidates);
             triggerIndex[layer]?.Query(shape.Min, shape.Max, candidates);
         }
-        var rigidA = body.Body;
         // PERF: a sphere, the usual volume, is tested by the other shape's closest point to its centre, exactly and
         // without the general convex test.
         bool sphere = shape.Geometry.Kind == ShapeKind.Sphere;
-        var placed = sphere ? shape.Geometry.PlacedBy(rigidA.Position.ToV(), rigidA.Orientation.ToQ()) : default;
+        var placed = sphere ? shape.Geometry.PlacedBy(body.Position.ToV(), body.Orientation.ToQ()) : default;
         for (int i = 0; i < candidates.Count; i++)
         {
             var other = candidates[i];
@@ -229,14 +228,13 @@ public sealed partial class PhysicsSystem
                 continue;
             if ((otherCollider.TriggerExcludeLayers.Value & (1 << shape.Layer)) != 0)
                 continue;
-            var rigidB = otherBody.Body;
             if (sphere)
             {
-                var near = other.Geometry.PlacedBy(rigidB.Position.ToV(), rigidB.Orientation.ToQ()).ClosestPoint(placed.Center);
+                var near = other.Geometry.PlacedBy(otherBody.Position.ToV(), otherBody.Orientation.ToQ()).ClosestPoint(placed.Center);
                 if (Vector3.DistanceSquared(near, placed.Center) > placed.Radius * placed.Radius)
                     continue;
             }
-            else if (!NarrowPhase.Overlap(shape, other, rigidA.Orientation, rigidB.Orientation, rigidA.Position, rigidB.Position))
+            else if (!NarrowPhase.Overlap(shape, other, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
             {
                 continue;
             }

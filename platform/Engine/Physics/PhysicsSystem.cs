@@ -180,18 +180,50 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
+    // How far a loose body may walk from where its boxes were filed before they are filed again: a crowd member is
+    // filed every few steps, not at every one. Queries test the exact shapes, so a wider box only adds candidates.
+    private const float LooseBoxMargin = 0.25f;
+
     /// <summary>Refiles the body's shapes in the engine's index from the body's pose.</summary>
     private void RefreshBoxes(PhysicsBody body)
     {
-        var position = body.Body.Position.ToV();
-        var rotation = body.Body.Orientation.ToQ();
+        var position = body.Position.ToV();
+        var rotation = body.Orientation.ToQ();
+        bool loose = body.Loose;
+        if (loose && body.BoxesFiled && Drift(body, position, rotation) <= LooseBoxMargin - LooseBoxSlack)
+            return;
+        var margin = new System.Numerics.Vector3(loose ? LooseBoxMargin : 0f);
+        float reach = 0f;
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var shape = body.Shapes[s];
             var previousMin = shape.Min;
             shape.PlaceBox(position, rotation);
+            shape.Min -= margin;
+            shape.Max += margin;
             IndexOf(shape).Moved(shape, previousMin);
+            if (loose)
+            {
+                shape.Geometry.Bounds(out var low, out var high);
+                reach = MathF.Max(reach, System.Numerics.Vector3.Max(System.Numerics.Vector3.Abs(low), System.Numerics.Vector3.Abs(high)).Length());
+            }
         }
+        body.BoxesFiled = loose;
+        body.FiledPosition = position;
+        body.FiledRotation = rotation;
+        body.FiledReach = reach;
+    }
+
+    // Rounding of the boxes, kept clear of the margin.
+    private const float LooseBoxSlack = 0.01f;
+
+    // How far any point of the body's shapes may have come from where it was when the boxes were filed: the walk,
+    // and the turn (a point at distance r from the body's origin moves at most 2 r |q' - q| under a turn from q to q').
+    private static float Drift(PhysicsBody body, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        var turn = new System.Numerics.Vector4(rotation.X - body.FiledRotation.X, rotation.Y - body.FiledRotation.Y,
+            rotation.Z - body.FiledRotation.Z, rotation.W - body.FiledRotation.W);
+        return System.Numerics.Vector3.Distance(position, body.FiledPosition) + 2f * body.FiledReach * turn.Length();
     }
 
     internal void RequestWake(PhysicsBody body)
@@ -513,7 +545,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         collider.LastOwner = body.Owner;
         if (newId)
             collider.Id = nextColliderId++;
-        shape.PlaceBox(body.Body.Position.ToV(), body.Body.Orientation.ToQ());
+        shape.PlaceBox(body.Position.ToV(), body.Orientation.ToQ());
+        // The new shape's box is exact: the body's others are filed again with it at the next placement.
+        body.BoxesFiled = false;
         AddToIndex(shape);
         if (isTrigger)
             AddTrigger(collider);
@@ -555,7 +589,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Takes the solid shapes of a static body that a script moves out of Jitter2's tree.</summary>
     internal void MakeLoose(PhysicsBody body)
     {
-        body.Loose = true;
+        body.BecomeLoose();
         for (int i = 0; i < body.Shapes.Count; i++)
         {
             var shape = body.Shapes[i];
@@ -627,11 +661,22 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             for (int i = 0; i < nearLoose.Count; i++)
             {
-                if (nearLoose[i].Collider.Body is { } near && near != body && (near.Loose || near.Promoted))
+                if (nearLoose[i].Collider.Body is { } near && near != body && (near.Loose || near.Promoted)
+                    && ExactBoxOverlaps(nearLoose[i], near, shape.Min - grow, shape.Max + grow))
                     Promote(near);
             }
             nearLoose.Clear();
         }
+    }
+
+    // A loose shape's box in the index is widened by the margin; which bodies join the tree goes by the shapes
+    // themselves, wherever they were last filed.
+    private static bool ExactBoxOverlaps(ColliderShape shape, PhysicsBody body, System.Numerics.Vector3 min, System.Numerics.Vector3 max)
+    {
+        if (!body.Loose)
+            return true;
+        shape.Geometry.PlacedBy(body.Position.ToV(), body.Orientation.ToQ()).Bounds(out var low, out var high);
+        return high.X >= min.X && low.X <= max.X && high.Y >= min.Y && low.Y <= max.Y && high.Z >= min.Z && low.Z <= max.Z;
     }
 
     private void Promote(PhysicsBody body)
@@ -639,7 +684,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.PromotedUntil = stepNumber + PromotionSteps;
         if (body.Promoted)
             return;
-        body.Loose = false;
+        body.StopBeingLoose();
         body.Promoted = true;
         promoted.Add(body);
         body.Body.MotionType = MotionType.Kinematic;
@@ -651,6 +696,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             CountLoose(shape, -1);
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
+        // The contact filter reads the boxes of shapes in the tree: exact ones, not the loose margin's.
+        RefreshBoxes(body);
         body.Body.SetActivationState(true);
     }
 

@@ -307,8 +307,94 @@ public sealed class SphereVolumeTests
     }
 }
 
+public sealed class MovedColliderBoxTests
+{
+    // A crowd member's box is filed again only every few steps; between times queries still find the collider exactly
+    // where it stands, and not where it was, whether it walks or turns a little at each step.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderMovedALittleAtEachStep_IsFoundWhereItStands_AndNotWhereItWas(bool turning)
+    {
+        using var host = new HeadlessHost();
+        GameObject plank = null!;
+        host.Load(() =>
+        {
+            plank = new GameObject("plank");
+            plank.Transform.Position = new Vector3(10f, 0f, 0f);
+            plank.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 0.2f, 4f);
+        });
+        host.Step(2);
+        var found = new Collider[2];
+        for (int i = 1; i <= 30; i++)
+        {
+            // Walking 0.03 or turning 1 degree a step: the far end moves 0.035 a step either way.
+            if (turning)
+                plank.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * MathF.PI / 180f);
+            else
+                plank.Transform.Position = new Vector3(10f, 0f, i * 0.03f);
+            host.Step();
+            var tip = plank.Transform.Position + Vector3.Transform(new Vector3(0f, 0f, 1.97f), plank.Transform.Rotation);
+            var behind = plank.Transform.Position + Vector3.Transform(new Vector3(0f, 0f, -2.04f), plank.Transform.Rotation);
+            var trailing = plank.Transform.Position + Vector3.Transform(new Vector3(-0.14f, 0f, 1.9f), plank.Transform.Rotation);
+
+            Assert.Equal(1, P.OverlapSphere(tip, 0.02f, found));
+            Assert.True(P.Raycast(tip + Vector3.UnitY, -Vector3.UnitY, out var hit, 2f));
+            Assert.Equal("plank", hit.Collider.Name);
+            Assert.Equal(0, P.OverlapSphere(behind, 0.02f, found));
+            Assert.Equal(0, P.OverlapSphere(trailing, 0.02f, found));
+        }
+    }
+}
+
 public sealed class SweepTieTests
 {
+    // Two overlapping boxes whose near faces a ray meets at one distance: the collider made first is the hit, and
+    // comes first of all hits, whichever side it stands on, once both were moved out of the tree.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void OfEquallyNearRayHits_TheColliderMadeFirstWins(bool firstOnTheRight, bool all)
+    {
+        using var host = new HeadlessHost();
+        var boxes = new List<GameObject>();
+        host.Load(() =>
+        {
+            foreach (float side in firstOnTheRight ? new[] { 1f, -1f } : new[] { -1f, 1f })
+            {
+                var box = new GameObject(boxes.Count == 0 ? "first" : "second");
+                box.Transform.Position = new Vector3(side * 0.3f, 0f, 0f);
+                box.AddComponent<BoxCollider>();
+                boxes.Add(box);
+            }
+        });
+        host.Step(2);
+        // Moved one after the other, in opposite order to their making.
+        for (int i = boxes.Count - 1; i >= 0; i--)
+        {
+            boxes[i].Transform.Position += new Vector3(0f, 0f, 0.01f * (i + 1));
+            boxes[i].Transform.Position -= new Vector3(0f, 0f, 0.01f * (i + 1));
+            host.Step();
+        }
+
+        var origin = new Vector3(0f, 0f, -5f);
+        RaycastHit hit;
+        if (all)
+        {
+            var hits = new RaycastHit[4];
+            Assert.Equal(2, P.RaycastAll(origin, Vector3.UnitZ, hits, 10f));
+            hit = hits[0];
+        }
+        else
+        {
+            Assert.True(P.Raycast(origin, Vector3.UnitZ, out hit, 10f));
+        }
+        Assert.Equal("first", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
     // A sphere swept from between two boxes it already touches meets both at distance zero: the collider made first
     // (the lower id) is the hit, whichever side it stands on and whether the boxes were moved (out of the tree) or not.
     [Theory]
