@@ -30,24 +30,33 @@ public static class GoldContent
     // the materials (the face's glow) colour them.
     private static readonly Mesh CoinMesh = Coin(10, "gold-coin").WithLowDetail(Coin(8, "gold-coin-low"), Look.FigureModel.LowDetailBelow);
 
+    // What shows of a coin in the middle of the carried stack: its neighbours cover both its faces. A little taller
+    // than the coin, reaching into both neighbours: a settled coin's tilt sets each coin a hair aside from the one
+    // above, and without its face the step between them would let the ground through in specks along the edge.
+    private static readonly Mesh RimMesh = Rim(10, "gold-rim").WithLowDetail(Rim(8, "gold-rim-low"), Look.FigureModel.LowDetailBelow);
+
     // The raised face on both sides, just proud of the coin's own.
     private static readonly Mesh FaceMesh = Face(10, "gold-face").WithLowDetail(Face(8, "gold-face-low"), Look.FigureModel.LowDetailBelow);
 
     private static Mesh Coin(int sides, string name) =>
         new LowPoly().Prism(new Vector3(0f, -0.04f, 0f), 0.22f, 0.22f, 0.08f, sides, Color.White).Build(name);
 
+    private static Mesh Rim(int sides, string name) =>
+        new LowPoly().Prism(new Vector3(0f, -0.05f, 0f), 0.22f, 0.22f, 0.1f, sides, Color.White, caps: false).Build(name);
+
     private static Mesh Face(int sides, string name) => new LowPoly()
         .Disc(new Vector3(0f, 0.047f, 0f), 0.15f, sides, Color.White)
         .Disc(new Vector3(0f, -0.037f, 0f), 0.15f, sides, Color.White, up: false)
         .Build(name);
 
-    private static void Part(Transform parent, string name, Mesh mesh, Material material, bool castShadows)
+    private static MeshRenderer Part(Transform parent, string name, Mesh mesh, Material material, bool castShadows)
     {
         var part = Shapes.Empty(parent, name, Vector3.Zero);
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.CastShadows = castShadows;
+        return renderer;
     }
 
     /// <summary>A flat coin with a body, a solid box and a pickup sphere; pooled and thrown by killed enemies.</summary>
@@ -56,8 +65,8 @@ public static class GoldContent
         var root = GameObject.CreateTemplate("GoldPiece");
         root.Layer = GameLayers.Gold;
         // Centred on its origin, so the ground test below reaches the floor however the coin has landed.
-        Part(root.Transform, "Coin", CoinMesh, Palette.Gold, castShadows: true);
-        Part(root.Transform, "Face", FaceMesh, GoldFace, castShadows: false);
+        var coin = Part(root.Transform, "Coin", CoinMesh, Palette.Gold, castShadows: true);
+        var face = Part(root.Transform, "Face", FaceMesh, GoldFace, castShadows: false);
         var solid = root.AddComponent<BoxCollider>();
         solid.Size = new Vector3(0.42f, 0.08f, 0.42f);
         var trigger = root.AddComponent<SphereCollider>();
@@ -77,6 +86,9 @@ public static class GoldContent
         item.GroundedRadius = 0.28f;
         item.inPag = true;
         item.rig = body;
+        item.body = coin;
+        item.face = face;
+        item.rim = RimMesh;
         item.myTrigger = trigger;
         item.myCollider = new Collider[] { solid };
         // Rows and columns stay 0 in the bag's single column: x spaces nothing, z is only the sway's reach.

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Effects;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Tweening;
 using Tamsel;
 
@@ -22,6 +23,9 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
     private const float SwaySpeed = 0.1f;
     private static readonly Vector3 ExtraFall = new(0f, -30f, 0f);
     private static readonly Vector3 SettledTilt = new(1f, 1f, 1f);
+
+    // How far off its slot a settled piece may stand and still hide its neighbours' faces: well under a pixel.
+    private const float InLineSlack = 1e-3f;
 
     /// <summary>Layers of the colliders that can pick the piece up.</summary>
     public LayerMask layer;
@@ -63,6 +67,15 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
     /// <summary>Played as the piece is picked up.</summary>
     public AudioClip? pickupClip;
 
+    /// <summary>The coin's body, drawn as <see cref="rim"/> while the stack hides its faces.</summary>
+    public MeshRenderer? body;
+
+    /// <summary>The raised faces, hidden while the stack hides them.</summary>
+    public MeshRenderer? face;
+
+    /// <summary>The body's side alone, without its faces.</summary>
+    public Mesh? rim;
+
     /// <summary>The bag carrying the piece; none while it is free.</summary>
     [NonSerialized] public Transform? owner;
 
@@ -89,16 +102,25 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
 
     private bool started;
 
+    // Turned into its slot after the fly-in, in line with the pieces above and below while it stays there.
+    private bool settled;
+
+    private bool covered;
+    private Mesh? whole;
+
     // Made once, so a throw, a pickup or a payment allocates no delegate.
     private Action? endThrow;
     private Action? endFlyIn;
     private Action? endSpend;
+    private Action? endSettle;
 
     /// <summary>Can be picked up now.</summary>
     public bool IsFree => owner is null && !animating;
 
     protected override void Awake()
     {
+        whole = body?.Mesh;
+        endSettle = EndSettle;
         endThrow = EndThrow;
         endFlyIn = EndFlyIn;
         endSpend = EndSpend;
@@ -148,6 +170,7 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
         if (GameObject.GetQueueStuffId() is not { } id)
             return;
         myId = id;
+        LeaveStack();
         animating = true;
         owner = bag;
         holder = bag.GetComponent<PlayerBag>()?.holder;
@@ -162,6 +185,7 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
     public void Drop()
     {
         cache.Kill();
+        LeaveStack();
         Hold(false);
         owner = null;
         animating = false;
@@ -176,6 +200,7 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
     public void Spend(Transform target)
     {
         cache.Kill();
+        LeaveStack();
         Hold(true);
         animating = true;
         cache = Transform.TweenPosition(target.Position, SpendTime).OnComplete(endSpend);
@@ -192,6 +217,7 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
 
     public void OnObjectUsing()
     {
+        LeaveStack();
         owner = null;
         Hold(false);
         animating = false;
@@ -230,14 +256,56 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
         Transform.Rotation = bag.Rotation;
     }
 
+    /// <summary>
+    /// Settled in its slot of the bag's column and staying there this frame: the pieces in line above and below it
+    /// meet its faces exactly.
+    /// </summary>
+    public bool InLine
+    {
+        get
+        {
+            if (!settled || !inPag || owner is null || animating)
+                return false;
+            var slot = size.MultiplyVector3(myId);
+            float depth = Depth(slot);
+            return depth == slot.Z && MathF.Abs(Transform.LocalPosition.Z - depth) < InLineSlack;
+        }
+    }
+
+    /// <summary>Draws only the coin's side while <paramref name="hidden"/>: the pieces in line above and below cover its faces.</summary>
+    public void FacesHidden(bool hidden)
+    {
+        if (hidden == covered || (hidden && (rim is null || !body.IsAlive())))
+            return;
+        covered = hidden;
+        if (body.IsAlive())
+            body.Mesh = hidden ? rim : whole;
+        if (face.IsAlive())
+            face.Enabled = !hidden;
+    }
+
+    // Out of the column: whole again, and its own disc on the ground.
+    private void LeaveStack()
+    {
+        settled = false;
+        FacesHidden(false);
+        if (body.IsAlive())
+            body.ContactShadow = true;
+    }
+
+    private float Depth(Vector3 slot)
+    {
+        if (IsSmooth && goldCount > 0 && holder.IsAlive() && holder.GetSpeed() > SwaySpeed)
+            return -(size.Z * (curve?.Evaluate(1f - (float)myIndex / goldCount) ?? 0f));
+        return slot.Z;
+    }
+
     // Only the depth eases: the height and side snap to the slot, so running makes the top of the stack trail.
     private void FollowInBag()
     {
         var slot = size.MultiplyVector3(myId);
         float rate = IsSmooth ? Smooth : InLineRate;
-        float depth = slot.Z;
-        if (IsSmooth && goldCount > 0 && holder.IsAlive() && holder.GetSpeed() > SwaySpeed)
-            depth = -(size.Z * (curve?.Evaluate(1f - (float)myIndex / goldCount) ?? 0f));
+        float depth = Depth(slot);
         var local = Transform.LocalPosition;
         float z = local.Z + (depth - local.Z) * Math.Clamp(rate * Time.DeltaTime, 0f, 1f);
         Transform.LocalPosition = new Vector3(slot.X, slot.Y, z);
@@ -274,8 +342,13 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
         Transform.SetParent(owner, keepWorld: true);
         Transform.LocalPosition = size.MultiplyVector3(myId);
         Tweens.Kill(Transform);
-        Transform.TweenLocalRotation(SettledTilt, FlyInTime);
+        // The stack darkens the ground once, under its lowest piece.
+        if (body.IsAlive() && myId.Y > 0f)
+            body.ContactShadow = false;
+        Transform.TweenLocalRotation(SettledTilt, FlyInTime).OnComplete(endSettle);
     }
+
+    private void EndSettle() => settled = owner is not null && inPag;
 
     private void EndSpend()
     {

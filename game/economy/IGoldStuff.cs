@@ -22,4 +22,12 @@ public interface IGoldStuff
     void SmoothSet(bool use, float s, int index, int total)
     {
     }
+
+    /// <summary>Settled in its slot and staying there this frame, so it meets the items in line above and below it.</summary>
+    bool InLine => false;
+
+    /// <summary>The items in line above and below cover the item's faces (or no longer do): draw only what shows.</summary>
+    void FacesHidden(bool hidden)
+    {
+    }
 }

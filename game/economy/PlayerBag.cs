@@ -110,6 +110,25 @@ public sealed class PlayerBag : Behaviour
             myStuff[i].GameObject.SetActive(show);
     }
 
+    // PERF: a full stack is two hundred coins whose faces meet their neighbours'; drawn whole they were a sixth of
+    // the scene's triangles. A piece between two in line with it shows only its side; the ends and any piece next to
+    // one trailing or in flight stay whole.
+    protected override void LateUpdate()
+    {
+        int n = myStuff.Count;
+        var here = n > 0 ? myStuff[0].GetComponent<IGoldStuff>() : null;
+        bool belowInLine = false, hereInLine = here?.InLine ?? false;
+        for (int i = 0; i < n; i++)
+        {
+            var above = i + 1 < n ? myStuff[i + 1].GetComponent<IGoldStuff>() : null;
+            bool aboveInLine = above?.InLine ?? false;
+            here?.FacesHidden(belowInLine && hereInLine && aboveInLine);
+            here = above;
+            belowInLine = hereInLine;
+            hereInLine = aboveInLine;
+        }
+    }
+
     private void SmoothSet()
     {
         int n = myStuff.Count;

@@ -171,4 +171,97 @@ public sealed class GoldItemTests : IDisposable
         f.Host.StepSeconds(0.5f);
         Assert.NotEmpty(other.bag!.MyStuff);
     }
+
+    private List<GoldItem> Carried(int count)
+    {
+        var pieces = new List<GoldItem>();
+        for (int i = 0; i < count; i++)
+        {
+            var piece = f.Lying(new Vector3(5f, 0f, 5f));
+            f.Bag.Put(piece.Transform);
+            pieces.Add(piece);
+        }
+        return pieces;
+    }
+
+    // Drawn as its side alone, without the raised faces.
+    private static bool RimOnly(GoldItem piece)
+    {
+        bool rim = piece.body!.Mesh == piece.rim;
+        Assert.Equal(rim, !piece.face!.Enabled);
+        return rim;
+    }
+
+    private static int[] RimOnlyLevels(List<GoldItem> pieces) =>
+        Enumerable.Range(0, pieces.Count).Where(i => RimOnly(pieces[i])).ToArray();
+
+    [Fact]
+    public void ASettledStack_DrawsItsMiddlePiecesAsRims_TheEndsWhole_AndDarkensTheGroundOnce()
+    {
+        var pieces = Carried(12);
+        Assert.Empty(RimOnlyLevels(pieces));
+
+        f.Host.StepSeconds(0.5f);
+
+        Assert.Equal(Enumerable.Range(1, 10), RimOnlyLevels(pieces));
+        Assert.True(pieces[0].body!.ContactShadow);
+        Assert.All(pieces.Skip(1), p => Assert.False(p.body!.ContactShadow));
+    }
+
+    [Fact]
+    public void WhileRunning_PiecesNextToTheTrailingOnesAreWhole_AndTurnToRimsOnceBackInLine()
+    {
+        var pieces = Carried(12);
+        f.Host.StepSeconds(0.5f);
+
+        f.SetSpeed(1f);
+        f.Host.Step();
+
+        // Levels 4 to 11 trail; level 3 sits under a trailing piece.
+        Assert.Equal(new[] { 1, 2 }, RimOnlyLevels(pieces));
+        f.Host.StepSeconds(2f);
+        Assert.Equal(new[] { 1, 2 }, RimOnlyLevels(pieces));
+
+        f.SetSpeed(0f);
+        f.Host.StepSeconds(3f);
+        Assert.Equal(Enumerable.Range(1, 10), RimOnlyLevels(pieces));
+    }
+
+    [Fact]
+    public void APieceArriving_OrLeaving_LeavesTheTopOfTheStackWhole()
+    {
+        var pieces = Carried(5);
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(new[] { 1, 2, 3 }, RimOnlyLevels(pieces));
+
+        pieces.AddRange(Carried(1));
+        f.Host.Step();
+        Assert.Equal(new[] { 1, 2, 3 }, RimOnlyLevels(pieces));
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(new[] { 1, 2, 3, 4 }, RimOnlyLevels(pieces));
+
+        var spot = new GameObject("Spot").Transform;
+        spot.Position = new Vector3(3f, 0f, 3f);
+        Assert.True(f.Bag.Spend(spot));
+        Assert.True(f.Bag.Spend(spot));
+        Assert.False(RimOnly(pieces[4]));
+        Assert.True(pieces[4].body!.ContactShadow);
+        f.Host.Step();
+        Assert.Equal(new[] { 1, 2 }, RimOnlyLevels(pieces.Take(4).ToList()));
+    }
+
+    [Fact]
+    public void DroppedPieces_AreWholeAgain_EachWithItsDisc()
+    {
+        var pieces = Carried(6);
+        f.Host.StepSeconds(0.5f);
+        Assert.NotEmpty(RimOnlyLevels(pieces));
+
+        f.Kill();
+        f.Host.StepSeconds(2f);
+
+        Assert.Empty(f.Bag.MyStuff);
+        Assert.Empty(RimOnlyLevels(pieces));
+        Assert.All(pieces, p => Assert.True(p.body!.ContactShadow));
+    }
 }
