@@ -36,11 +36,19 @@ internal static class EnemiesBench
     public static int Run(string[] args)
     {
         bool json = BenchTable.JsonAsked(ref args);
+        var table = new BenchTable();
+        Fill(table, args);
+        table.Print(json);
+        return 0;
+    }
+
+    /// <summary>Adds the walking and attacking crowds at the counts given (100, 1,000 and 5,000 by default) to <paramref name="table"/>.</summary>
+    public static void Fill(BenchTable table, string[] args)
+    {
         var counts = args.Select(a => int.TryParse(a, out var n) ? n : 0).Where(n => n > 0).ToArray();
         if (counts.Length == 0)
             counts = new[] { 100, 1000, 5000 };
         CodeModules.Main = CodeModule.FromAssembly(typeof(EnemyBody).Assembly);
-        var table = new BenchTable();
         // The code each scene runs is compiled to its final form first, in scenes that are not measured: otherwise
         // the smallest crowd, measured first and soonest over, is timed partly on the first, slower compilation.
         foreach (var (fighting, physicsOn) in new[] { (false, true), (false, false), (true, true) })
@@ -51,8 +59,6 @@ internal static class EnemiesBench
             Scene(table, count, fighting: false, physicsOn: false, "enemies walking, physics off");
             Scene(table, count, fighting: true, physicsOn: true, "enemies attacking players");
         }
-        table.Print(json);
-        return 0;
     }
 
     private static float BlockLength(int count) => (count + Lanes - 1) / Lanes * Spacing;

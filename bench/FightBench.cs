@@ -24,17 +24,23 @@ internal static class FightBench
     public static int Run(string[] args)
     {
         bool json = BenchTable.JsonAsked(ref args);
+        var table = new BenchTable();
+        Fill(table, args);
+        table.Print(json);
+        return 0;
+    }
+
+    /// <summary>Adds the fights at the counts given (200 and 1,000 by default), physics on and off, to <paramref name="table"/>.</summary>
+    public static void Fill(BenchTable table, string[] args)
+    {
         var counts = args.Select(a => int.TryParse(a, out var n) ? n : 0).Where(n => n > 0).ToArray();
         if (counts.Length == 0)
             counts = new[] { 200, 1000 };
-        var table = new BenchTable();
         foreach (int count in counts)
         {
             Scene(table, count, physicsOn: true, level: 1);
             Scene(table, count, physicsOn: false, level: 1);
         }
-        table.Print(json);
-        return 0;
     }
 
     /// <summary>Adds the figures of one fight to <paramref name="table"/>.</summary>

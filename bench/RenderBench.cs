@@ -89,6 +89,14 @@ internal static class RenderBench
     public static int Run(string[] args)
     {
         bool json = BenchTable.JsonAsked(ref args);
+        return Run(args, json, into: null);
+    }
+
+    /// <summary>Adds the window's figures to <paramref name="table"/> instead of printing a table of its own.</summary>
+    public static int Fill(BenchTable table, string[] args) => Run(args, json: false, into: table);
+
+    private static int Run(string[] args, bool json, BenchTable? into)
+    {
         // "--batches" lists the still frame's instanced groups: what the triangles are spent on.
         bool batches = args.Contains("--batches");
         // "--stages" times the renderer's stages on the still frame, waiting for the GPU after each.
@@ -116,7 +124,7 @@ internal static class RenderBench
         // No vsync hint: raylib then swaps without waiting for the display.
         Raylib.InitWindow(1280, 720, "Goldkeep bench");
         Raylib.SetTargetFPS(0);
-        var table = new BenchTable();
+        var table = into ?? new BenchTable();
         try
         {
             var content = GameContent.Load(ContentLibrary.FindDefaultRoot());
@@ -234,7 +242,8 @@ internal static class RenderBench
             Console.WriteLine($"  the still frame: engine {drawn}; raw loop {rawDrawn}");
             Console.WriteLine($"  renderer alone / raw raylib loop: {rendererAlone.Ms / raw.Ms:F2} x the time per frame");
             Console.WriteLine($"  GL: {window.Renderer}; whole frames step while it draws the frame before: {(overlap ? "yes" : "no")}");
-            table.Print(json);
+            if (into is null)
+                table.Print(json);
         }
         finally
         {
