@@ -23,6 +23,8 @@ internal static class EnemiesBench
     private const float Lead = 10f;
     // The window (200 frames of warm-up, 1,000 measured, 0.02 s each) walks 48 m at 2 m/s: the path runs on beyond.
     private const float Runway = 70f;
+    // The physics split runs on after the window, 16 m more.
+    private const int PhaseFrames = 400;
 
     private sealed class Dummy : Behaviour, IEnemyAttack
     {
@@ -36,6 +38,9 @@ internal static class EnemiesBench
     public static int Run(string[] args)
     {
         bool json = BenchTable.JsonAsked(ref args);
+        // "--phases" also prints the parts of the walking crowd's physics steps; "--walking" measures only walking.
+        bool phases = args.Contains("--phases");
+        bool walkingOnly = args.Contains("--walking");
         var counts = args.Select(a => int.TryParse(a, out var n) ? n : 0).Where(n => n > 0).ToArray();
         if (counts.Length == 0)
             counts = new[] { 100, 1000, 5000 };
@@ -47,9 +52,15 @@ internal static class EnemiesBench
             Scene(null, 100, fighting, physicsOn, "warm-up", frames: 1500);
         foreach (int count in counts)
         {
-            Scene(table, count, fighting: false, physicsOn: true, "enemies walking");
+            // The first crowd of a size, built on the heap the smaller scenes before it left, was measured 30 to 70%
+            // slower at 5,000 than the same scene built right after it (its objects lie further apart): whichever
+            // scene came first at 5,000 read as the superlinear one. One unmeasured crowd of the size first gives
+            // each measured scene the same start.
+            Scene(null, count, fighting: false, physicsOn: true, "heap warm-up", frames: 10);
+            Scene(table, count, fighting: false, physicsOn: true, "enemies walking", phases: phases);
             Scene(table, count, fighting: false, physicsOn: false, "enemies walking, physics off");
-            Scene(table, count, fighting: true, physicsOn: true, "enemies attacking players");
+            if (!walkingOnly)
+                Scene(table, count, fighting: true, physicsOn: true, "enemies attacking players");
         }
         table.Print(json);
         return 0;
@@ -59,7 +70,7 @@ internal static class EnemiesBench
 
     private static float LaneX(int lane) => (lane - Lanes / 2) * LaneGap;
 
-    private static void Scene(BenchTable? table, int count, bool fighting, bool physicsOn, string label, int frames = 1000)
+    private static void Scene(BenchTable? table, int count, bool fighting, bool physicsOn, string label, int frames = 1000, bool phases = false)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Throw);
         // The game's layer table, with its collision matrix.
@@ -130,6 +141,16 @@ internal static class EnemiesBench
         table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
         if (!fighting)
             CheckDensity(count);
+        if (phases)
+        {
+            // Timed apart from the figure above, which the clock's reads would lengthen; short enough that the crowd
+            // stays on the runway.
+            var split = new FramePhases();
+            PhysicsSystem.Current.Phases = split;
+            host.Step(PhaseFrames);
+            PhysicsSystem.Current.Phases = null;
+            split.Print($"{label} x {count}, physics steps");
+        }
     }
 
     // The crowd must still be whole and spread at the end of the window: nobody got through or stood still.

@@ -116,15 +116,27 @@ public sealed partial class PhysicsSystem : EngineSystem
             world.DynamicTree.Filter = treeFilter;
         }
         stepNumber++;
+        var phases = Phases;
+        phases?.Start();
         PlaceMovedBodies(step);
+        phases?.Mark("place");
         PromoteLooseBodiesNearDynamicOnes(step);
+        phases?.Mark("promote");
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
         world.Step(step, LastStepMultithreaded);
+        phases?.Mark("jitter step");
         KeepWokenBodiesAwake();
         CopyDynamicBodiesBack();
+        phases?.Mark("copy back");
         DispatchContacts();
+        phases?.Mark("contacts");
         UpdateTriggers();
+        phases?.Mark("triggers");
+        phases?.EndFrame();
     }
+
+    /// <summary>Told as each part of a step ends, when set: the bench times them. Null in play.</summary>
+    internal IStepPhases? Phases { get; set; }
 
     protected internal override void OnSceneUnloading()
     {
