@@ -209,11 +209,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var shape = body.Shapes[s];
-            var previousMin = shape.Min;
             shape.PlaceBox(position, rotation);
             shape.Min -= margin;
             shape.Max += margin;
-            IndexOf(shape).Moved(shape, previousMin);
+            IndexOf(shape).Moved(shape);
             if (loose)
             {
                 shape.Geometry.Bounds(out var low, out var high);
@@ -562,7 +561,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.BoxesFiled = false;
         AddToIndex(shape);
         if (isTrigger)
-            AddTrigger(collider);
+            AddTrigger(shape);
         if (body.IsDynamic)
             body.ApplyMass();
     }
@@ -572,7 +571,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not { } body || collider.Shape is not { } shape)
             return;
         if (shape.IsTrigger)
-            RemoveTrigger(collider);
+            RemoveTrigger(shape);
         RemoveFromIndex(shape);
         if (!shape.IsTrigger)
         {
