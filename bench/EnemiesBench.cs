@@ -52,11 +52,12 @@ internal static class EnemiesBench
             Scene(null, 100, fighting, physicsOn, "warm-up", frames: 1500);
         foreach (int count in counts)
         {
-            // The first crowd of a size, built on the heap the smaller scenes before it left, was measured 30 to 70%
-            // slower at 5,000 than the same scene built right after it (its objects lie further apart): whichever
-            // scene came first at 5,000 read as the superlinear one. One unmeasured crowd of the size first gives
-            // each measured scene the same start.
-            Scene(null, count, fighting: false, physicsOn: true, "heap warm-up", frames: 10);
+            // The first crowd of a size, built on the heap the smaller scenes before it left, was measured 40 to 90%
+            // slower at 5,000 than the same scene built after it, and still 10 to 50% slower after one unmeasured
+            // crowd: whichever scene came first at 5,000 read as the superlinear one. Two unmeasured crowds of the
+            // size first give each measured scene the same start.
+            for (int i = 0; i < 2; i++)
+                Scene(null, count, fighting: false, physicsOn: true, "heap warm-up", frames: 10);
             Scene(table, count, fighting: false, physicsOn: true, "enemies walking", phases: phases);
             Scene(table, count, fighting: false, physicsOn: false, "enemies walking, physics off");
             if (!walkingOnly)
