@@ -23,6 +23,8 @@ internal static class EnemiesBench
     private const float Lead = 10f;
     // The window (200 frames of warm-up, 1,000 measured, 0.02 s each) walks 48 m at 2 m/s: the path runs on beyond.
     private const float Runway = 70f;
+    // The physics split runs on after the window, 16 m more.
+    private const int PhaseFrames = 400;
 
     private sealed class Dummy : Behaviour, IEnemyAttack
     {
@@ -45,6 +47,9 @@ internal static class EnemiesBench
     /// <summary>Adds the walking and attacking crowds at the counts given (100, 1,000 and 5,000 by default) to <paramref name="table"/>.</summary>
     public static void Fill(BenchTable table, string[] args)
     {
+        // "--phases" also prints the parts of the walking crowd's physics steps; "--walking" measures only walking.
+        bool phases = args.Contains("--phases");
+        bool walkingOnly = args.Contains("--walking");
         var counts = args.Select(a => int.TryParse(a, out var n) ? n : 0).Where(n => n > 0).ToArray();
         if (counts.Length == 0)
             counts = new[] { 100, 1000, 5000 };
@@ -55,9 +60,16 @@ internal static class EnemiesBench
             Scene(null, 100, fighting, physicsOn, "warm-up", frames: 1500);
         foreach (int count in counts)
         {
-            Scene(table, count, fighting: false, physicsOn: true, "enemies walking");
+            // The first crowd of a size, built on the heap the smaller scenes before it left, was measured 40 to 90%
+            // slower at 5,000 than the same scene built after it, and still 10 to 50% slower after one unmeasured
+            // crowd: whichever scene came first at 5,000 read as the superlinear one. Two unmeasured crowds of the
+            // size first give each measured scene the same start.
+            for (int i = 0; i < 2; i++)
+                Scene(null, count, fighting: false, physicsOn: true, "heap warm-up", frames: 10);
+            Scene(table, count, fighting: false, physicsOn: true, "enemies walking", phases: phases);
             Scene(table, count, fighting: false, physicsOn: false, "enemies walking, physics off");
-            Scene(table, count, fighting: true, physicsOn: true, "enemies attacking players");
+            if (!walkingOnly)
+                Scene(table, count, fighting: true, physicsOn: true, "enemies attacking players");
         }
     }
 
@@ -65,7 +77,7 @@ internal static class EnemiesBench
 
     private static float LaneX(int lane) => (lane - Lanes / 2) * LaneGap;
 
-    private static void Scene(BenchTable? table, int count, bool fighting, bool physicsOn, string label, int frames = 1000)
+    private static void Scene(BenchTable? table, int count, bool fighting, bool physicsOn, string label, int frames = 1000, bool phases = false)
     {
         using var host = new HeadlessHost(errorPolicy: CallbackErrorPolicy.Throw);
         // The game's layer table, with its collision matrix.
@@ -136,6 +148,16 @@ internal static class EnemiesBench
         table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
         if (!fighting)
             CheckDensity(count);
+        if (phases)
+        {
+            // Timed apart from the figure above, which the clock's reads would lengthen; short enough that the crowd
+            // stays on the runway.
+            var split = new FramePhases();
+            PhysicsSystem.Current.Phases = split;
+            host.Step(PhaseFrames);
+            PhysicsSystem.Current.Phases = null;
+            split.Print($"{label} x {count}, physics steps");
+        }
     }
 
     // The crowd must still be whole and spread at the end of the window: nobody got through or stood still.

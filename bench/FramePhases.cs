@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Bench;
 
 /// <summary>Wall time of each part of a whole frame as the main thread sees it, without waiting for the GPU.</summary>
-internal sealed class FramePhases
+internal sealed class FramePhases : Engine.Physics.IStepPhases
 {
     private readonly Dictionary<string, double> totals = new();
     private readonly List<string> order = new();
@@ -35,6 +35,6 @@ internal sealed class FramePhases
     {
         Console.WriteLine($"  {title}, part by part (main thread, {frames} frames):");
         foreach (var phase in order)
-            Console.WriteLine($"      {phase,-12} {totals[phase] / frames,7:F2} ms");
+            Console.WriteLine($"      {phase,-12} {totals[phase] / frames,7:F3} ms");
     }
 }

@@ -25,7 +25,7 @@ internal static class Program
         ["movement"] = ("1 to 200 characters walking on a walled floor [frames]", MovementBench.Run),
         ["widgets"] = ("500 units with health bars, a direction arrow and pooled death effects", WidgetsBench.Run),
         ["crowds"] = ("the crowd figures in one table: enemies walking and attacking, the whole fight physics on and off, and Meadow drawn with 200 enemies beside a raw raylib loop where there is a display [--json]", CrowdsBench.Run),
-        ["enemies"] = ("enemies walking lanes and fighting players at 100, 1,000 and 5,000 [counts] [--json]", EnemiesBench.Run),
+        ["enemies"] = ("enemies walking lanes and fighting players at 100, 1,000 and 5,000 [counts] [--walking] [--phases] [--json]", EnemiesBench.Run),
         ["fight"] = ("a whole fight on a shipped level at 200 and 1,000 enemies, physics on and off [counts] [--json]", FightBench.Run),
         ["deaths"] = ("enemies killed and handed out again every frame, with their blood splashes [count]", DeathsBench.Run),
         ["hud"] = ("the game HUD with its bar tween, changing counts and two running count-downs", HudBench.Run),

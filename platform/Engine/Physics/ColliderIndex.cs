@@ -18,12 +18,49 @@ internal sealed class ColliderIndex
     // A box whose low edge moved further than this between sorts counts as a change: it may pass many others.
     private const float JumpExtent = 4f;
 
-    private static readonly Comparison<ColliderShape> ByLowEdge = Compare;
+    // The box of a shape as the index filed it, with the collider's id for ties.
+    private struct Entry
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Id;
+    }
 
-    private ColliderShape[] narrow = new ColliderShape[16];
-    private int narrowCount;
-    private ColliderShape[] wide = new ColliderShape[4];
-    private int wideCount;
+    // PERF: the boxes sit in an array of their own beside the shapes, in the same order, so a query or a sort walks
+    // contiguous memory and reads a shape only when its box overlaps: a crowd's shapes lie all over the heap.
+    private sealed class Shelf
+    {
+        public ColliderShape[] Shapes = new ColliderShape[16];
+        public Entry[] Boxes = new Entry[16];
+        public int Count;
+
+        public void Append(ColliderShape shape, in Entry box)
+        {
+            if (Count == Shapes.Length)
+            {
+                Array.Resize(ref Shapes, Count * 2);
+                Array.Resize(ref Boxes, Count * 2);
+            }
+            shape.Slot = Count;
+            Shapes[Count] = shape;
+            Boxes[Count] = box;
+            Count++;
+        }
+
+        public void SwapRemove(int slot)
+        {
+            int last = Count - 1;
+            var moved = Shapes[last];
+            Shapes[slot] = moved;
+            Boxes[slot] = Boxes[last];
+            moved.Slot = slot;
+            Shapes[last] = null!;
+            Count--;
+        }
+    }
+
+    private readonly Shelf narrow = new();
+    private readonly Shelf wide = new();
     private bool unsorted;
     private int changes;
     private float widest;
@@ -35,24 +72,29 @@ internal sealed class ColliderIndex
     private const int AxisCheckSorts = 32;
     private const float AxisSwitchRatio = 1.5f;
 
-    private float Low(ColliderShape shape) => alongZ ? shape.Min.Z : shape.Min.X;
+    private static readonly Comparison<Entry> ByLowX = CompareX;
+    private static readonly Comparison<Entry> ByLowZ = CompareZ;
 
-    private float Extent(ColliderShape shape) => alongZ ? shape.Max.Z - shape.Min.Z : shape.Max.X - shape.Min.X;
+    private float Low(in Entry box) => alongZ ? box.Min.Z : box.Min.X;
 
-    public int Count => narrowCount + wideCount;
+    private float Extent(Vector3 min, Vector3 max) => alongZ ? max.Z - min.Z : max.X - min.X;
+
+    public int Count => narrow.Count + wide.Count;
 
     /// <summary>Whether queries walk the shapes in order of their low Z edge (else X).</summary>
     internal bool SortsAlongZ => alongZ;
 
+    /// <summary>Files the shape with its box as it stands (<see cref="ColliderShape.Min"/>, <see cref="ColliderShape.Max"/>).</summary>
     public void Add(ColliderShape shape)
     {
-        shape.Wide = Extent(shape) > WideExtent;
+        var box = new Entry { Min = shape.Min, Max = shape.Max, Id = shape.Collider.Id };
+        shape.Wide = Extent(box.Min, box.Max) > WideExtent;
         if (shape.Wide)
         {
-            Append(ref wide, ref wideCount, shape);
+            wide.Append(shape, box);
             return;
         }
-        Append(ref narrow, ref narrowCount, shape);
+        narrow.Append(shape, box);
         unsorted = true;
         changes++;
     }
@@ -62,33 +104,37 @@ internal sealed class ColliderIndex
         int slot = shape.Slot;
         if (shape.Wide)
         {
-            SwapRemove(wide, ref wideCount, slot);
+            wide.SwapRemove(slot);
         }
         else
         {
-            SwapRemove(narrow, ref narrowCount, slot);
+            narrow.SwapRemove(slot);
             unsorted = true;
             changes++;
         }
         shape.Slot = -1;
     }
 
-    /// <summary>Takes note that the shape's box changed; its low corner was at <paramref name="previousMin"/>.</summary>
-    public void Moved(ColliderShape shape, Vector3 previousMin)
+    /// <summary>Takes the shape's new box; queries see nothing of a change to the box until it is told here.</summary>
+    public void Moved(ColliderShape shape)
     {
-        float previousLowEdge = alongZ ? previousMin.Z : previousMin.X;
-        bool isWide = Extent(shape) > WideExtent;
+        bool isWide = Extent(shape.Min, shape.Max) > WideExtent;
         if (isWide != shape.Wide)
         {
             Remove(shape);
             Add(shape);
+            return;
         }
-        else if (!isWide)
+        ref var box = ref (isWide ? wide : narrow).Boxes[shape.Slot];
+        if (!isWide)
         {
             unsorted = true;
-            if (MathF.Abs(Low(shape) - previousLowEdge) > JumpExtent)
+            float lowEdge = alongZ ? shape.Min.Z : shape.Min.X;
+            if (MathF.Abs(lowEdge - Low(box)) > JumpExtent)
                 changes++;
         }
+        box.Min = shape.Min;
+        box.Max = shape.Max;
     }
 
     /// <summary>Adds to <paramref name="into"/> every shape whose box overlaps the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
@@ -97,32 +143,34 @@ internal sealed class ColliderIndex
         Sort();
         float from = (alongZ ? min.Z : min.X) - widest;
         float to = alongZ ? max.Z : max.X;
-        int lo = 0, hi = narrowCount;
+        var boxes = narrow.Boxes;
+        int count = narrow.Count;
+        int lo = 0, hi = count;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            if (Low(narrow[mid]) < from)
+            if (Low(boxes[mid]) < from)
                 lo = mid + 1;
             else
                 hi = mid;
         }
-        for (int i = lo; i < narrowCount; i++)
+        for (int i = lo; i < count; i++)
         {
-            var shape = narrow[i];
-            if (Low(shape) > to)
+            ref var box = ref boxes[i];
+            if (Low(box) > to)
                 break;
-            if (Overlaps(shape, min, max))
-                into.Add(shape);
+            if (Overlaps(box, min, max))
+                into.Add(narrow.Shapes[i]);
         }
-        for (int i = 0; i < wideCount; i++)
+        for (int i = 0; i < wide.Count; i++)
         {
-            if (Overlaps(wide[i], min, max))
-                into.Add(wide[i]);
+            if (Overlaps(wide.Boxes[i], min, max))
+                into.Add(wide.Shapes[i]);
         }
     }
 
-    private static bool Overlaps(ColliderShape shape, Vector3 min, Vector3 max) =>
-        shape.Max.X >= min.X && shape.Min.X <= max.X && shape.Min.Y <= max.Y && shape.Max.Y >= min.Y && shape.Min.Z <= max.Z && shape.Max.Z >= min.Z;
+    private static bool Overlaps(in Entry box, Vector3 min, Vector3 max) =>
+        box.Max.X >= min.X && box.Min.X <= max.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z;
 
     private void Sort()
     {
@@ -130,32 +178,41 @@ internal sealed class ColliderIndex
             return;
         if (++sortsSinceAxisCheck >= AxisCheckSorts || changes > FullSortChanges)
             CheckAxis();
-        var span = narrow.AsSpan(0, narrowCount);
+        var boxes = narrow.Boxes.AsSpan(0, narrow.Count);
+        var shapes = narrow.Shapes.AsSpan(0, narrow.Count);
         if (changes > FullSortChanges)
         {
-            span.Sort(alongZ ? ByLowEdgeZ : ByLowEdge);
+            boxes.Sort(shapes, alongZ ? ByLowZ : ByLowX);
+            for (int i = 0; i < shapes.Length; i++)
+                shapes[i].Slot = i;
         }
         else
         {
-            // Boxes move a little between steps: the order is nearly right, and this pass is close to linear.
-            for (int i = 1; i < span.Length; i++)
+            // Boxes move a little between steps: the order is nearly right, and this pass is close to linear. Only
+            // the shapes that change places are told their new slot.
+            for (int i = 1; i < boxes.Length; i++)
             {
-                var item = span[i];
+                var box = boxes[i];
                 int j = i - 1;
-                while (j >= 0 && (alongZ ? CompareZ(span[j], item) : Compare(span[j], item)) > 0)
-                {
-                    span[j + 1] = span[j];
+                while (j >= 0 && (alongZ ? CompareZ(boxes[j], box) : CompareX(boxes[j], box)) > 0)
                     j--;
+                if (j == i - 1)
+                    continue;
+                var shape = shapes[i];
+                for (int k = i; k > j + 1; k--)
+                {
+                    boxes[k] = boxes[k - 1];
+                    shapes[k] = shapes[k - 1];
+                    shapes[k].Slot = k;
                 }
-                span[j + 1] = item;
+                boxes[j + 1] = box;
+                shapes[j + 1] = shape;
+                shape.Slot = j + 1;
             }
         }
         float extent = 0f;
-        for (int i = 0; i < span.Length; i++)
-        {
-            span[i].Slot = i;
-            extent = MathF.Max(extent, Extent(span[i]));
-        }
+        for (int i = 0; i < boxes.Length; i++)
+            extent = MathF.Max(extent, Extent(boxes[i].Min, boxes[i].Max));
         widest = extent;
         unsorted = false;
         changes = 0;
@@ -166,13 +223,13 @@ internal sealed class ColliderIndex
     private void CheckAxis()
     {
         sortsSinceAxisCheck = 0;
-        if (narrowCount < 2)
+        if (narrow.Count < 2)
             return;
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-        for (int i = 0; i < narrowCount; i++)
+        for (int i = 0; i < narrow.Count; i++)
         {
-            var shape = narrow[i];
-            float x = shape.Min.X + shape.Max.X, z = shape.Min.Z + shape.Max.Z;
+            ref var box = ref narrow.Boxes[i];
+            float x = box.Min.X + box.Max.X, z = box.Min.Z + box.Max.Z;
             minX = MathF.Min(minX, x);
             maxX = MathF.Max(maxX, x);
             minZ = MathF.Min(minZ, z);
@@ -188,57 +245,39 @@ internal sealed class ColliderIndex
 
     private void Refile()
     {
-        for (int i = 0; i < wideCount; i++)
+        for (int i = 0; i < wide.Count; i++)
         {
-            Append(ref narrow, ref narrowCount, wide[i]);
-            wide[i] = null!;
+            narrow.Append(wide.Shapes[i], wide.Boxes[i]);
+            wide.Shapes[i] = null!;
         }
-        wideCount = 0;
-        for (int i = 0; i < narrowCount;)
+        wide.Count = 0;
+        for (int i = 0; i < narrow.Count;)
         {
-            var shape = narrow[i];
-            shape.Wide = Extent(shape) > WideExtent;
+            var shape = narrow.Shapes[i];
+            var box = narrow.Boxes[i];
+            shape.Wide = Extent(box.Min, box.Max) > WideExtent;
             if (!shape.Wide)
             {
-                shape.Slot = i++;
+                i++;
                 continue;
             }
-            SwapRemove(narrow, ref narrowCount, i);
-            Append(ref wide, ref wideCount, shape);
+            narrow.SwapRemove(i);
+            wide.Append(shape, box);
         }
         changes = FullSortChanges + 1;
         unsorted = true;
     }
 
     // Ties go by collider id, so the order never depends on the order of arrival.
-    private static int Compare(ColliderShape a, ColliderShape b)
+    private static int CompareX(Entry a, Entry b)
     {
         int byEdge = a.Min.X.CompareTo(b.Min.X);
-        return byEdge != 0 ? byEdge : a.Collider.Id.CompareTo(b.Collider.Id);
+        return byEdge != 0 ? byEdge : a.Id.CompareTo(b.Id);
     }
 
-    private static readonly Comparison<ColliderShape> ByLowEdgeZ = CompareZ;
-
-    private static int CompareZ(ColliderShape a, ColliderShape b)
+    private static int CompareZ(Entry a, Entry b)
     {
         int byEdge = a.Min.Z.CompareTo(b.Min.Z);
-        return byEdge != 0 ? byEdge : a.Collider.Id.CompareTo(b.Collider.Id);
-    }
-
-    private static void Append(ref ColliderShape[] items, ref int count, ColliderShape shape)
-    {
-        if (count == items.Length)
-            Array.Resize(ref items, count * 2);
-        shape.Slot = count;
-        items[count++] = shape;
-    }
-
-    private static void SwapRemove(ColliderShape[] items, ref int count, int slot)
-    {
-        var last = items[count - 1];
-        items[slot] = last;
-        last.Slot = slot;
-        items[count - 1] = null!;
-        count--;
+        return byEdge != 0 ? byEdge : a.Id.CompareTo(b.Id);
     }
 }

@@ -45,7 +45,10 @@ public sealed partial class PhysicsSystem
     private static Collider? callArgument;
     private static Collision? collisionArgument;
 
-    private readonly IndexedList<Collider, Collider.TriggerSlot> triggers = new(64);
+    // PERF: per layer, so the pass skips at once every volume of a layer that meets nothing there is (a crowd's
+    // volumes on a layer that ignores itself, with no player about) without reading a single one of them.
+    private readonly IndexedList<Collider, Collider.TriggerSlot>?[] triggers = new IndexedList<Collider, Collider.TriggerSlot>?[32];
+    private int triggerCount;
     private readonly List<ColliderShape> candidates = new(64);
 
     // Per layer: the solid shapes and the trigger shapes, each in an index of their own; a layer bit is set in
@@ -68,14 +71,22 @@ public sealed partial class PhysicsSystem
     private readonly Collision collisionForA = new();
     private readonly Collision collisionForB = new();
 
-    internal int TriggerCount => triggers.Count;
+    internal int TriggerCount => triggerCount;
 
     internal int TouchingPairCount => previousPairs.Count;
 
-    private void AddTrigger(Collider collider) => triggers.Add(collider);
+    private void AddTrigger(ColliderShape shape)
+    {
+        if ((triggers[shape.Layer] ??= new IndexedList<Collider, Collider.TriggerSlot>(64)).Add(shape.Collider))
+            triggerCount++;
+    }
 
-    // The list's order only decides the order pairs are collected in; the calls go in the pairs' key order.
-    private void RemoveTrigger(Collider collider) => triggers.Remove(collider);
+    // The lists' order only decides the order pairs are collected in; the calls go in the pairs' key order.
+    private void RemoveTrigger(ColliderShape shape)
+    {
+        if (triggers[shape.Layer]!.Remove(shape.Collider))
+            triggerCount--;
+    }
 
     private void ClearTriggerState()
     {
@@ -144,8 +155,17 @@ public sealed partial class PhysicsSystem
     {
         currentPairs.Clear();
         currentKeys.Clear();
-        for (int i = 0; i < triggers.Count; i++)
-            CollectPairs(triggers[i]);
+        int layers = triggerLayers;
+        while (layers != 0)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(layers);
+            layers &= layers - 1;
+            if ((Physics.CollidingLayers(layer) & filledLayers) == 0)
+                continue;
+            var list = triggers[layer]!;
+            for (int i = 0; i < list.Count; i++)
+                CollectPairs(list[i]);
+        }
         CollectionsMarshal.AsSpan(currentKeys).Sort(CollectionsMarshal.AsSpan(currentPairs));
 
         int epoch = pairEpoch;

@@ -116,15 +116,27 @@ public sealed partial class PhysicsSystem : EngineSystem
             world.DynamicTree.Filter = treeFilter;
         }
         stepNumber++;
+        var phases = Phases;
+        phases?.Start();
         PlaceMovedBodies(step);
+        phases?.Mark("place");
         PromoteLooseBodiesNearDynamicOnes(step);
+        phases?.Mark("promote");
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
         world.Step(step, LastStepMultithreaded);
+        phases?.Mark("jitter step");
         KeepWokenBodiesAwake();
         CopyDynamicBodiesBack();
+        phases?.Mark("copy back");
         DispatchContacts();
+        phases?.Mark("contacts");
         UpdateTriggers();
+        phases?.Mark("triggers");
+        phases?.EndFrame();
     }
+
+    /// <summary>Told as each part of a step ends, when set: the bench times them. Null in play.</summary>
+    internal IStepPhases? Phases { get; set; }
 
     protected internal override void OnSceneUnloading()
     {
@@ -197,11 +209,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int s = 0; s < body.Shapes.Count; s++)
         {
             var shape = body.Shapes[s];
-            var previousMin = shape.Min;
             shape.PlaceBox(position, rotation);
             shape.Min -= margin;
             shape.Max += margin;
-            IndexOf(shape).Moved(shape, previousMin);
+            IndexOf(shape).Moved(shape);
             if (loose)
             {
                 shape.Geometry.Bounds(out var low, out var high);
@@ -550,7 +561,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.BoxesFiled = false;
         AddToIndex(shape);
         if (isTrigger)
-            AddTrigger(collider);
+            AddTrigger(shape);
         if (body.IsDynamic)
             body.ApplyMass();
     }
@@ -560,7 +571,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (collider.Body is not { } body || collider.Shape is not { } shape)
             return;
         if (shape.IsTrigger)
-            RemoveTrigger(collider);
+            RemoveTrigger(shape);
         RemoveFromIndex(shape);
         if (!shape.IsTrigger)
         {

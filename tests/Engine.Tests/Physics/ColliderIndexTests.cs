@@ -57,13 +57,12 @@ public sealed class ColliderIndexTests
             for (int i = 0; i < live.Count; i++)
             {
                 var shape = live[i];
-                var lowCorner = shape.Min;
                 var centre = (shape.Min + shape.Max) * 0.5f;
                 // At the change of layout the whole population jumps to it.
                 var to = random.Next(20) == 0 || round == 30 ? RandomPoint(60f) : centre + (RandomPoint(0.6f) - new Vector3(0.3f, 2f, 0.3f));
                 var turn = random.Next(10) == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.NextSingle() * 3f) : Quaternion.Identity;
                 shape.PlaceBox(to, turn);
-                index.Moved(shape, lowCorner);
+                index.Moved(shape);
             }
             // Remove from the middle, then the last, then a few at random.
             for (int removal = 0; removal < 4; removal++)

@@ -396,4 +396,84 @@ public sealed class TriggerTests
             Engine.Physics.Physics.ResetCollisionMatrix();
         }
     }
+    /// <summary>
+    /// The trigger pass passes over the volumes of a layer that meets nothing there is: they must still meet what
+    /// arrives later, and a volume that changes layer must be looked at under its new layer, not its old one.
+    /// </summary>
+    [Fact]
+    public void VolumesOnALayerThatMeetsNothingThere_MeetWhatArrives_AndFollowTheirOwnLayerChanges()
+    {
+        using var host = new HeadlessHost();
+        GameObject first = null!, second = null!, target = null!;
+        try
+        {
+            // A crowd's layer that ignores itself, and a layer that ignores the target's and the crowd's.
+            Engine.Physics.Physics.IgnoreLayerCollision(9, 9);
+            Engine.Physics.Physics.IgnoreLayerCollision(10, 8);
+            Engine.Physics.Physics.IgnoreLayerCollision(10, 9);
+            host.Load(() =>
+            {
+                first = Make("first", Vector3.Zero, trigger: true, kinematicBody: false);
+                second = Make("second", new Vector3(0.5f, 0f, 0f), trigger: true, kinematicBody: false);
+                first.Layer = second.Layer = 9;
+                target = Make("target", new Vector3(0.3f, 0f, 0f), trigger: false, kinematicBody: false);
+                target.Layer = 8;
+                target.SetActive(false);
+            });
+            host.Step(2);
+            Assert.Empty(first.GetComponent<TriggerLog>()!.Calls);
+
+            target.SetActive(true);
+            host.Step(1);
+            first.Layer = 10;
+            host.Step(1);
+            first.Layer = 9;
+            host.Step(1);
+            // The second leaves its layer's list; the first, moved into its place there, is still looked at.
+            second.SetActive(false);
+            host.Step(1);
+            target.SetActive(false);
+            host.Step(1);
+
+            Assert.Equal(new[] { "Enter:target", "Exit:target", "Enter:target", "Stay:target", "Exit:target" }, first.GetComponent<TriggerLog>()!.Calls);
+            Assert.Equal(new[] { "Enter:target", "Stay:target", "Stay:target" }, second.GetComponent<TriggerLog>()!.Calls);
+        }
+        finally
+        {
+            Engine.Physics.Physics.ResetCollisionMatrix();
+        }
+    }
+
+    /// <summary>
+    /// The trigger pass reads the boxes the index keeps of each shape, which only placement refreshes: a body the
+    /// simulation moves must be met where it falls, step by step, not where it was filed.
+    /// </summary>
+    [Fact]
+    public void ABodyFallingThroughAVolume_EntersAtTheStepItReachesIt_AndLeavesAtTheStepItIsThrough()
+    {
+        using var host = new HeadlessHost();
+        GameObject zone = null!, ball = null!;
+        host.Load(() =>
+        {
+            zone = Make("zone", Vector3.Zero, trigger: true, kinematicBody: false);
+            ball = Make("ball", new Vector3(0f, 4f, 0f), trigger: false, kinematicBody: false);
+            ball.GetComponent<SphereCollider>()!.Radius = 0.25f;
+            ball.AddComponent<Rigidbody>();
+        });
+        var log = zone.GetComponent<TriggerLog>()!;
+        bool wasTouching = false;
+        int changes = 0;
+        for (int step = 0; step < 120; step++)
+        {
+            int before = log.Calls.Count;
+            host.Step(1);
+            // The zone's radius 0.5 and the ball's 0.25, centres on one vertical line.
+            bool touching = MathF.Abs(ball.Transform.Position.Y) <= 0.75f;
+            string? expected = touching == wasTouching ? touching ? "Stay:ball" : null : touching ? "Enter:ball" : "Exit:ball";
+            Assert.Equal(expected, log.Calls.Count > before ? log.Calls[^1] : null);
+            changes += touching != wasTouching ? 1 : 0;
+            wasTouching = touching;
+        }
+        Assert.Equal(2, changes);
+    }
 }
