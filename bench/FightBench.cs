@@ -113,6 +113,18 @@ internal static class FightBench
                 spare.Add(DictPool.instance.Create(gold));
             DictPool.instance.Destroy(spare);
         }
+        // The level's own rounds go on beside the crowd and may bring their largest round, or a kind first met there
+        // (a boss), in the window: as many spare of each kind as its largest round hands out go into the pool too.
+        var spares = new List<GameObject>();
+        foreach (var round in setting.round)
+        {
+            Spare(round.enemy, round.wave * round.count, spares);
+            int bosses = 0;
+            for (int i = 0; i < round.bossCount.Length; i++)
+                bosses += round.bossCount[i];
+            Spare(round.boss, bosses, spares);
+        }
+        DictPool.instance.Destroy(spares);
         var before = CountRoots();
         int goneBefore = gone;
         // BENCH_FRAMES lengthens the window, so the allocation probe gets enough samples to name what allocates.
@@ -168,6 +180,14 @@ internal static class FightBench
             var tower = TowersBench.Tower(TowersBench.Kinds[i], point + side * 2.4f);
             tower.Transform.Rotation = MathUtil.LookRotation(-side, Vector3.UnitY);
         }
+    }
+
+    private static void Spare(GameObject? kind, int count, List<GameObject> into)
+    {
+        if (kind is null)
+            return;
+        for (int i = 0; i < count; i++)
+            into.Add(DictPool.instance.Create(kind, null, false, false));
     }
 
     // Objects by name, to see which pool still grows while it is measured.
