@@ -23,6 +23,9 @@ internal static class EnemiesBench
     private const float Lead = 10f;
     // The window (200 frames of warm-up, 1,000 measured, 0.02 s each) walks 48 m at 2 m/s: the path runs on beyond.
     private const float Runway = 70f;
+    // A fight takes longer than a walk to settle: blows, waits between them and kills by target reach their largest
+    // numbers at once only after some seconds, and the tweens' buffers grow until then.
+    private const int FightWarmUp = 1000;
 
     private sealed class Dummy : Behaviour, IEnemyAttack
     {
@@ -126,7 +129,7 @@ internal static class EnemiesBench
             host.Step(frames);
             return;
         }
-        var r = Measure.Run(200, frames, () => host.Step());
+        var r = Measure.Run(fighting ? FightWarmUp : 200, frames, () => host.Step());
         table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
         if (!fighting)
             CheckDensity(count);
