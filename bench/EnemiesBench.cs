@@ -25,6 +25,9 @@ internal static class EnemiesBench
     private const float Runway = 70f;
     // The physics split runs on after the window, 16 m more.
     private const int PhaseFrames = 400;
+    // A fight takes longer than a walk to settle: blows, waits between them and kills by target reach their largest
+    // numbers at once only after some seconds, and the tweens' buffers grow until then.
+    private const int FightWarmUp = 1000;
 
     private sealed class Dummy : Behaviour, IEnemyAttack
     {
@@ -144,7 +147,7 @@ internal static class EnemiesBench
             host.Step(frames);
             return;
         }
-        var r = Measure.Run(200, frames, () => host.Step());
+        var r = Measure.Run(fighting ? FightWarmUp : 200, frames, () => host.Step());
         table.Add(label, count, r.MicrosecondsPerCall / 1000.0, r.BytesPerCall);
         if (!fighting)
             CheckDensity(count);

@@ -112,12 +112,29 @@ internal static class FightBench
         // The ground fills with gold for longer than the warm-up: at 200 it still held fewer pieces than the sweep
         // keeps, so the window made new ones. As many spare as the sweep keeps go into the pool first, so what is
         // measured is the fight from warm pools, not the pool's growth.
+        var spares = new List<GameObject>();
         if ((enemy.GetComponent<EnemyBody>()?.Setting.gold ?? GoldManager.Instance.gold) is { } gold)
         {
-            var spare = new List<GameObject>(MostGoldLying);
             for (int i = 0; i < MostGoldLying; i++)
-                spare.Add(DictPool.instance.Create(gold));
-            DictPool.instance.Destroy(spare);
+                spares.Add(DictPool.instance.Create(gold));
+        }
+        // The level's own rounds go on beside the crowd and may bring their largest round, or a kind first met there
+        // (a boss), in the window: as many spare of each kind as its largest round hands out go into the pool too.
+        // All spares are in play for a frame first, so that their components have started, as pooled ones' have.
+        foreach (var round in setting.round)
+        {
+            Spare(fight, round.enemy, round.wave * round.count, ref next, spares);
+            int bosses = 0;
+            for (int i = 0; i < round.bossCount.Length; i++)
+                bosses += round.bossCount[i];
+            Spare(fight, round.boss, bosses, ref next, spares);
+        }
+        Step();
+        foreach (var spare in spares)
+        {
+            // One the player caught in that frame stays in its stack.
+            if (spare.GetComponent<GoldItem>() is not { owner: not null })
+                DictPool.instance.Destroy(spare);
         }
         var before = CountRoots();
         int goneBefore = gone;
@@ -174,6 +191,14 @@ internal static class FightBench
             var tower = TowersBench.Tower(TowersBench.Kinds[i], point + side * 2.4f);
             tower.Transform.Rotation = MathUtil.LookRotation(-side, Vector3.UnitY);
         }
+    }
+
+    private static void Spare(LevelController fight, GameObject? kind, int count, ref int next, List<GameObject> into)
+    {
+        if (kind is null)
+            return;
+        for (int i = 0; i < count; i++)
+            into.Add(HandOut(fight, kind, next++).GameObject);
     }
 
     // Objects by name, to see which pool still grows while it is measured.

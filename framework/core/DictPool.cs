@@ -29,6 +29,11 @@ public sealed class DictPool : Behaviour
     // PERF: mirrors the free lists, so a return need not scan a queue of hundreds to rule out a double return.
     private readonly HashSet<GameObject> queued = new(ReferenceEqualityComparer.Instance);
 
+    // Copies made, in all and by tag: the free lists are grown to hold them all when one is made, so that returning
+    // objects never grows them, however many come back at once.
+    private int made;
+    private readonly Dictionary<string, int> madeByTag = new(StringComparer.Ordinal);
+
     protected override void Awake()
     {
         instance = this;
@@ -36,6 +41,8 @@ public sealed class DictPool : Behaviour
         recycle = new Dictionary<string, Queue<GameObject>>(StringComparer.Ordinal);
         pools = new List<Pool>();
         queued.Clear();
+        made = 0;
+        madeByTag.Clear();
     }
 
     /// <summary>
@@ -58,7 +65,15 @@ public sealed class DictPool : Behaviour
                 taken = null;
         }
         if (taken is null)
+        {
             taken = parent is null ? Instantiate(template) : Instantiate(template, parent, keepWorld: false);
+            int ofTag = madeByTag.GetValueOrDefault(tag) + 1;
+            madeByTag[tag] = ofTag;
+            free.EnsureCapacity(ofTag);
+            // The set, unlike the queue, grows to the very size asked: doubling keeps a crowd's making linear.
+            if (queued.EnsureCapacity(0) < ++made)
+                queued.EnsureCapacity(2 * made);
+        }
         else if (parent is not null)
             taken.Transform.SetParent(parent, keepWorld: true);
         taken.Name = tag;

@@ -3,14 +3,16 @@ namespace Tamsel;
 /// <summary>
 /// Named notifications a unit passes to its current state (a method name and an optional argument). Raising calls
 /// the listeners subscribed at that moment, in subscription order; a listener added or removed while raising takes
-/// effect from the next raise. Subscribing and unsubscribing allocate nothing once the channel has held as many
-/// listeners.
+/// effect from the next raise. Subscribing and unsubscribing allocate nothing up to two listeners, as a state and its
+/// base hold, nor once the channel has held as many listeners.
 /// </summary>
 public sealed class StateEventChannel
 {
     // PERF: a plain array instead of a combined delegate, which would allocate at every subscription of a second
     // listener (each state entry). Raising reads the array it started with; a change made meanwhile copies it first.
-    private Action<string, object?>[] listeners = Array.Empty<Action<string, object?>>();
+    // Made with the state, so a pooled unit's first entry into one of its states, in the middle of a fight, allocates
+    // nothing.
+    private Action<string, object?>[] listeners = new Action<string, object?>[2];
     private int count;
     private int raising;
 

@@ -108,6 +108,7 @@ public sealed class ClipPlayer : Component
         if (!float.IsFinite(normalizedStartTime))
             throw new ArgumentOutOfRangeException(nameof(normalizedStartTime), normalizedStartTime, "A start time is finite.");
         EnsureRoot();
+        ReserveClips();
         var previous = current;
         current = slots.Bind(clip);
         if (previous is not null && previous != current)
@@ -148,6 +149,8 @@ public sealed class ClipPlayer : Component
     }
 
     private bool rooted;
+    // Clips of the list bound ahead: the first play of one, in the middle of a fight, then allocates nothing.
+    private int reserved;
 
     private void EnsureRoot()
     {
@@ -155,6 +158,17 @@ public sealed class ClipPlayer : Component
             return;
         rooted = true;
         slots.Reset(Transform);
+        reserved = 0;
+        ReserveClips();
+    }
+
+    private void ReserveClips()
+    {
+        for (; reserved < clips.Count; reserved++)
+        {
+            if (clips[reserved] is { } clip)
+                slots.Reserve(clip);
+        }
     }
 
     internal void Advance(float deltaTime)

@@ -14,6 +14,8 @@ internal sealed class PoseSlots
     private readonly List<Vector4> rest = new();
     private readonly Dictionary<AnimationClip, ClipBinding> bindings = new(ReferenceEqualityComparer.Instance);
     private Transform? root;
+    // Slots the reserved clips may add at most.
+    private int room;
 
     public int Count => transforms.Count;
 
@@ -24,23 +26,48 @@ internal sealed class PoseSlots
         properties.Clear();
         rest.Clear();
         bindings.Clear();
+        room = 0;
     }
 
     /// <summary>The binding of a clip to this object's transforms, made on first use (and again after the clip changes).</summary>
     public ClipBinding Bind(AnimationClip clip)
     {
         if (bindings.TryGetValue(clip, out var binding) && binding.Version == clip.Version)
+        {
+            if (!binding.Resolved)
+                Match(binding);
             return binding;
-        var curves = clip.Curves;
-        var slots = new int[curves.Count];
+        }
+        binding = new ClipBinding(clip, new int[clip.Curves.Count]);
+        Match(binding);
+        bindings[clip] = binding;
+        return binding;
+    }
+
+    /// <summary>
+    /// Makes the clip's binding and room for its slots ahead, so that its first play allocates nothing. Its curves are
+    /// still matched to slots, and new slots take their rest values, at that first play, as without it.
+    /// </summary>
+    public void Reserve(AnimationClip clip)
+    {
+        if (bindings.TryGetValue(clip, out var known) && known.Version == clip.Version)
+            return;
+        bindings[clip] = new ClipBinding(clip, new int[clip.Curves.Count]);
+        room += clip.Curves.Count;
+        transforms.EnsureCapacity(room);
+        properties.EnsureCapacity(room);
+        rest.EnsureCapacity(room);
+    }
+
+    private void Match(ClipBinding binding)
+    {
+        var curves = binding.Clip.Curves;
         for (int i = 0; i < curves.Count; i++)
         {
             var target = Resolve(curves[i].Path);
-            slots[i] = target is null ? -1 : SlotOf(target, curves[i].Property);
+            binding.Slots[i] = target is null ? -1 : SlotOf(target, curves[i].Property);
         }
-        binding = new ClipBinding(clip, slots);
-        bindings[clip] = binding;
-        return binding;
+        binding.Resolved = true;
     }
 
     public Transform TransformAt(int slot) => transforms[slot];
@@ -135,6 +162,9 @@ internal sealed class ClipBinding
     public int[] Slots { get; }
 
     public int Version { get; }
+
+    /// <summary>Whether <see cref="Slots"/> are matched yet: a binding made ahead is matched at its first play.</summary>
+    public bool Resolved;
 
     /// <summary>The clip-local time for an unwrapped play time: wrapped when looping, held at the end otherwise.</summary>
     public static float LocalTime(AnimationClip clip, double playTime)

@@ -147,6 +147,28 @@ public sealed class ClipPlayerTests
         Assert.Equal(0f, mesh.LocalPosition.Y, 5);
     }
 
+    [Fact]
+    public void AClipsFirstPlay_AllocatesNothing_AndTakesItsRestValuesThen()
+    {
+        using var host = new HeadlessHost();
+        var spin = new AnimationClip("Spin", 0.5f, loop: true)
+            .AddCurve("Mesh", CurveProperty.Scale, CurveInterpolation.Linear, new Keyframe(0f, new Vector3(2f)));
+        var (player, mesh, _) = Rig(host, Rise(), spin);
+        player.Play("Attack");
+        host.Step(3);
+        // Moved after the clips were bound ahead: the scale's rest is what it holds when the clip first plays.
+        mesh.LocalScale = new Vector3(3f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        player.Play("Spin");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new Vector3(2f), mesh.LocalScale);
+        player.Play("Attack");
+        Assert.Equal(new Vector3(3f), mesh.LocalScale);
+    }
+
     public enum Stillness { Paused, HeldStill, FlatStretch }
 
     /// <summary>A playing clip that changes nothing (a paused game, a held player, a stretch where its curves are flat) writes no transform.</summary>

@@ -207,4 +207,24 @@ public sealed class DictPoolTests : IDisposable
             .Concat(Enumerable.Repeat("recycle active=False", 10));
         Assert.Equal(expected, PoolProbe.Journal);
     }
+
+    [Fact]
+    public void ReturningMoreCopiesThanEverCameBack_AllocatesNothing()
+    {
+        var plain = GameObject.CreateTemplate("Bolt");
+        var copies = new List<GameObject>();
+        for (int i = 0; i < 300; i++)
+            copies.Add(pool.Create(plain));
+        // The return path runs once first, so what is measured is the free lists, not the first call.
+        pool.Destroy(copies[0]);
+        Assert.Same(copies[0], pool.Create(plain));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        pool.Destroy(copies);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(300, Free("Bolt").Count);
+        Assert.Same(copies[0], pool.Create(plain));
+    }
 }

@@ -101,4 +101,20 @@ public sealed class StateEventChannelTests
         Assert.Equal(0, allocated);
         Assert.Equal(200, calls);
     }
+
+    [Fact]
+    public void AFreshChannel_TakesAStateAndItsBaseWithoutAllocating()
+    {
+        Action<string, object?> own = (_, _) => { };
+        Action<string, object?> inherited = (_, _) => { };
+        var channel = new StateEventChannel();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        channel.AddListener(inherited);
+        channel.AddListener(own);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(channel.HasListeners);
+    }
 }
