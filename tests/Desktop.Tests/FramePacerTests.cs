@@ -123,10 +123,10 @@ public class FramePacerTests
         window.Calls.Capacity = 1000;
         var pacer = new FramePacer(window, overlap) { FrameCap = cap };
         Frame(pacer, window, 0.004, 0.004);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 100; i++)
             Frame(pacer, window, 0.004, 0.004);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Stop());
     }
 
     [Fact]

@@ -159,9 +159,9 @@ public sealed class ClipPlayerTests
         // Moved after the clips were bound ahead: the scale's rest is what it holds when the clip first plays.
         mesh.LocalScale = new Vector3(3f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         player.Play("Spin");
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.Equal(new Vector3(2f), mesh.LocalScale);

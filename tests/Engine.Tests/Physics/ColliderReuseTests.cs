@@ -66,7 +66,7 @@ public sealed class ColliderReuseTests
         host.Step();
         Switch(unit, cycle, true);
         host.Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 20; i++)
         {
             Switch(unit, cycle, false);
@@ -75,7 +75,7 @@ public sealed class ColliderReuseTests
             Switch(unit, cycle, true);
             host.Step();
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
         Assert.Equal(0, allocated);
         Assert.Equal(worldBodies, system.World.RigidBodies.Count);
 
@@ -138,7 +138,7 @@ public sealed class ColliderReuseTests
         // The first hand-out may make room; those after it make nothing.
         for (int round = 0; round < 21; round++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             coin.SetActive(false);
             host.Step();
             coin.Transform.Position = new Vector3(round * 0.1f, 3f, 0f);
@@ -148,7 +148,7 @@ public sealed class ColliderReuseTests
             host.Step();
             body.IsKinematic = false;
             host.Step();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = meter.Stop();
             if (round > 0)
                 Assert.Equal(0, allocated);
             Assert.Equal(worldBodies, world.RigidBodies.Count);

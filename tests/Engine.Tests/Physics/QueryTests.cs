@@ -85,10 +85,10 @@ public sealed class QueryTests
         Assert.Equal(1, P.OverlapSphere(new Vector3(0f, 0f, 2f), 0.1f, buffer, P.AllLayers, includeTriggers: true));
         Assert.Equal(1, P.OverlapSphere(new Vector3(0f, 0f, 3.8f), 0.35f, new Collider[1], P.AllLayers));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 100; i++)
             P.OverlapSphere(new Vector3(0f, 0f, 3.8f), 0.25f, buffer, P.AllLayers);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Stop());
     }
 
     public enum Shape

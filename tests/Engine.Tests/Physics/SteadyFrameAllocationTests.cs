@@ -63,9 +63,9 @@ public sealed class SteadyFrameAllocationTests
         hero.VelocitiesSeen.Capacity = 4096;
         hero.Hits.Capacity = 4096;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         host.Step(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.True(zone.Calls > 60);

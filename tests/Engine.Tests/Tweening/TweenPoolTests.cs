@@ -32,10 +32,10 @@ public sealed class TweenPoolTests
 
         for (int frame = 0; frame < 300; frame++)
             Frame(frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int frame = 300; frame < 600; frame++)
             Frame(frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.NotEqual(Vector3.Zero, things[0].LocalPosition);

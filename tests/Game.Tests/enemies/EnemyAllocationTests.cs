@@ -20,9 +20,9 @@ public sealed class EnemyAllocationTests : IDisposable
         fixture.Host.StepSeconds(5f);
         int blowsBefore = player.Blows.Count;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         fixture.Host.StepSeconds(12f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.True(player.Blows.Count >= blowsBefore + 4, $"{player.Blows.Count - blowsBefore} blows in 12 s");
@@ -54,10 +54,10 @@ public sealed class EnemyAllocationTests : IDisposable
         for (int n = 0; n < 2; n++)
             Life(n);
         int deathsBefore = fixture.Deaths.Count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int n = 0; n < 4; n++)
             Life(n);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.Equal(deathsBefore + 12, fixture.Deaths.Count);

@@ -179,18 +179,18 @@ public sealed class EventLogTests
         }
 
         Burst(enemy);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         Burst(enemy);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, meter.Stop());
 
         var sink = new Discard();
         EventLog.Start(sink);
         try
         {
             Burst(enemy);
-            before = GC.GetAllocatedBytesForCurrentThread();
+            meter = AllocationMeter.Start();
             Burst(enemy);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, meter.Stop());
         }
         finally
         {

@@ -35,13 +35,13 @@ public sealed class DelayedCallTests : IDisposable
         // The first round fills the tween pool; the rounds after it reuse what it made.
         CommonTamsel.Invoke(0.04f, callback);
         host.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 50; i++)
         {
             CommonTamsel.Invoke(0.04f, callback);
             host.Step(3);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.Equal(51, calls);

@@ -219,9 +219,9 @@ public sealed class DictPoolTests : IDisposable
         pool.Destroy(copies[0]);
         Assert.Same(copies[0], pool.Create(plain));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         pool.Destroy(copies);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.Equal(300, Free("Bolt").Count);

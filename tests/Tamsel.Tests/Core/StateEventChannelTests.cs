@@ -86,7 +86,7 @@ public sealed class StateEventChannelTests
         channel.RemoveListener(b);
         channel.RemoveListener(a);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < 100; i++)
         {
             // As a unit's states do on every entry and exit.
@@ -96,7 +96,7 @@ public sealed class StateEventChannelTests
             channel.RemoveListener(b);
             channel.RemoveListener(a);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.Equal(200, calls);
@@ -109,10 +109,10 @@ public sealed class StateEventChannelTests
         Action<string, object?> inherited = (_, _) => { };
         var channel = new StateEventChannel();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         channel.AddListener(inherited);
         channel.AddListener(own);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
         Assert.True(channel.HasListeners);

@@ -19,10 +19,10 @@ public sealed class NumberTextTests
     {
         Assert.Same(NumberText.Of(42), NumberText.Of(42));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int n = 999; n >= 0; n--)
             _ = NumberText.Of(n);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
 
         Assert.Equal(0, allocated);
     }
