@@ -19,6 +19,21 @@ public sealed class NavigationObstacleTests
     private static readonly NavObstacle Post = NavObstacle.Circle(new Vector3(10f, 0f, 4.5f), 1f);
 
     [Fact]
+    public void CarvingAndRemovingAgain_AllocatesNothing_OnceTheGridHasCarvedOne()
+    {
+        var grid = NavigationGrid.Build(-30f, -30f, 30f, 30f, 0f, 0.25f, Array.Empty<NavObstacle>());
+        grid.RemoveObstacle(grid.AddObstacle(Gate));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gate = grid.AddObstacle(Gate);
+        bool removed = grid.RemoveObstacle(gate);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(removed);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ACarvedObstacle_SplitsTheFloor_AndRemovingItJoinsItAgain()
     {
         var grid = Corridor();
