@@ -1,6 +1,8 @@
+using _Scripts.Towers;
 using System.Numerics;
 using Autoplay;
 using Content;
+using Content.Look;
 using Engine;
 using Engine.Hosting;
 using Engine.Paths;
@@ -129,6 +131,7 @@ internal static class FightBench
                 bosses += round.bossCount[i];
             Spare(fight, round.boss, bosses, ref next, spares);
         }
+        SpareShells(spares);
         Step();
         foreach (var spare in spares)
         {
@@ -200,6 +203,34 @@ internal static class FightBench
         for (int i = 0; i < count; i++)
             into.Add(HandOut(fight, kind, next++).GameObject);
     }
+
+    // The gun towers' shells come from the pool as well, and it reached a new peak in the window as shots missed and
+    // the player built more gun towers: as many spare as every gun tower, built or not, can have in flight at its
+    // quickest level, far off the ground where their flight ray meets nothing.
+    private static void SpareShells(List<GameObject> into)
+    {
+        var towers = new List<Tower>();
+        EngineObject.FindObjectsOfType(towers);
+        int most = 0;
+        foreach (var tower in towers)
+        {
+            if (tower.setting is not { type: TowerType.Gun } setting)
+                continue;
+            float quickest = float.MaxValue;
+            for (int level = 1; level <= tower.levels.Length; level++)
+                quickest = MathF.Min(quickest, setting.GetIntervalBase(level));
+            most += (int)MathF.Ceiling(Projectile.LifeTime / MathF.Max(MinShotInterval, quickest));
+        }
+        var shell = TowerLooks.Shell().GameObject;
+        for (int i = 0; i < most; i++)
+        {
+            var go = DictPool.instance.Create(shell, null, false, true);
+            go.Transform.Position = new Vector3(0f, -1000f - 2f * i, 0f);
+            into.Add(go);
+        }
+    }
+
+    private const float MinShotInterval = 0.05f;
 
     // Objects by name, to see which pool still grows while it is measured.
     private static Dictionary<string, int> CountRoots()

@@ -29,10 +29,18 @@ public sealed class TowerSpotInfo : Behaviour
     [NonSerialized] private int shownPrice = -1;
     [NonSerialized] private bool shown;
 
+    // The price counts down a piece at a time while the player pays, so every label the spot can show is made at
+    // the start: texts[built][nextPrice + 1], next price −1 for the top level.
+    [NonSerialized] private string[][]? texts;
+
     /// <summary>True while the numbers (and ring) are shown.</summary>
     public bool IsShown => shown;
 
-    protected override void Start() => Show(false);
+    protected override void Start()
+    {
+        MakeTexts();
+        Show(false);
+    }
 
     protected override void LateUpdate()
     {
@@ -65,14 +73,39 @@ public sealed class TowerSpotInfo : Behaviour
         var setting = t.setting;
         if (setting is null)
             return;
-        float damage = setting.GetAttack(level);
         if (label.IsAlive())
-            label.Content = Describe(setting, t.currentLevel, damage, spot!.Price > 0 ? price : -1);
+            label.Content = LabelFor(t.currentLevel, spot!.Price > 0 ? price : -1);
         if (ring.IsAlive() && setting.type == TowerType.Gun && level - 1 < t.levels.Length
             && t.levels[level - 1].GetComponent<SphereCollider>() is { } range)
         {
             float r = range.Radius;
             ring.Transform.LocalScale = new Vector3(r, 1f, r);
+        }
+    }
+
+    /// <summary>The label for the tower at <paramref name="built"/> with <paramref name="nextPrice"/> to pay, −1 at the top level.</summary>
+    public string LabelFor(int built, int nextPrice)
+    {
+        if (texts is not null && built >= 0 && built < texts.Length && nextPrice >= -1 && nextPrice + 1 < texts[built].Length)
+            return texts[built][nextPrice + 1];
+        return tower?.setting is { } setting ? Describe(setting, built, setting.GetAttack(Math.Max(1, built)), nextPrice) : string.Empty;
+    }
+
+    // Each level's texts for every price the spot counts down through at that level, and the top level's.
+    private void MakeTexts()
+    {
+        if (tower?.setting is not { } setting)
+            return;
+        var prices = spot.IsAlive() ? spot.setting?.levelGold : null;
+        texts = new string[tower.levels.Length + 1][];
+        for (int built = 0; built < texts.Length; built++)
+        {
+            int most = prices is not null && built < prices.Length ? prices[built] : -1;
+            float damage = setting.GetAttack(Math.Max(1, built));
+            var row = new string[most + 2];
+            for (int price = -1; price <= most; price++)
+                row[price + 1] = Describe(setting, built, damage, price);
+            texts[built] = row;
         }
     }
 

@@ -13,6 +13,9 @@ public sealed partial class NavigationGrid
 {
     private readonly bool[] walkable;
     private readonly int[] region;
+    // The region fill's cells to visit, kept between fills: a tower built or replaced during play relabels the whole
+    // floor, and a new stack grew to tens of kilobytes each time.
+    private readonly Stack<int> toLabel = new();
     private readonly NavObstacle[] fixedObstacles;
     private NavTriangulation? triangulation;
 
@@ -239,7 +242,7 @@ public sealed partial class NavigationGrid
     private void LabelRegions()
     {
         Array.Fill(region, -1);
-        var stack = new Stack<int>();
+        var stack = toLabel;
         int label = 0;
         for (int start = 0; start < walkable.Length; start++)
         {

@@ -19,6 +19,27 @@ public sealed class NavigationObstacleTests
     private static readonly NavObstacle Post = NavObstacle.Circle(new Vector3(10f, 0f, 4.5f), 1f);
 
     [Fact]
+    public void CarvingAndRemovingAgain_AllocatesNothing_OnceTheGridHasCarvedOne()
+    {
+        var grid = NavigationGrid.Build(-30f, -30f, 30f, 30f, 0f, 0.25f, Array.Empty<NavObstacle>());
+        grid.RemoveObstacle(grid.AddObstacle(Gate));
+
+        // The fewest bytes of three rounds: one round once read 8 KB under the whole suite's load, not seen alone or
+        // again, while a stack made per fill costs every round a megabyte on this floor.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int gate = grid.AddObstacle(Gate);
+            bool removed = grid.RemoveObstacle(gate);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(removed);
+        }
+
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void ACarvedObstacle_SplitsTheFloor_AndRemovingItJoinsItAgain()
     {
         var grid = Corridor();
