@@ -24,19 +24,13 @@ public sealed class NavigationObstacleTests
         var grid = NavigationGrid.Build(-30f, -30f, 30f, 30f, 0f, 0.25f, Array.Empty<NavObstacle>());
         grid.RemoveObstacle(grid.AddObstacle(Gate));
 
-        // The fewest bytes of three rounds: one round once read 8 KB under the whole suite's load, not seen alone or
-        // again, while a stack made per fill costs every round a megabyte on this floor.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            int gate = grid.AddObstacle(Gate);
-            bool removed = grid.RemoveObstacle(gate);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.True(removed);
-        }
+        var meter = AllocationMeter.Start();
+        int gate = grid.AddObstacle(Gate);
+        bool removed = grid.RemoveObstacle(gate);
+        long allocated = meter.Stop();
 
-        Assert.Equal(0, fewest);
+        Assert.True(removed);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -60,10 +60,10 @@ public sealed class TowerSpotInfoTests : IDisposable
                 expected.Add((built, price, TowerSpotInfo.Describe(Gun, built, Gun.GetAttack(Math.Max(1, built)), price)));
         }
         var shown = new string[expected.Count];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var meter = AllocationMeter.Start();
         for (int i = 0; i < expected.Count; i++)
             shown[i] = info.LabelFor(expected[i].Built, expected[i].Price);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = meter.Stop();
         Assert.Equal(0, allocated);
         for (int i = 0; i < expected.Count; i++)
             Assert.Equal(expected[i].Text, shown[i]);
