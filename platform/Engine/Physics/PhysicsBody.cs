@@ -50,8 +50,8 @@ internal sealed class PhysicsBody
 
     /// <summary>
     /// A static body that scripts move (a walking crowd) whose solid shapes are out of Jitter2's tree: the engine's
-    /// index files them, queries look there, and the body joins the tree as a kinematic one only while a dynamic body
-    /// is near (<see cref="PromotedUntil"/>).
+    /// index files them, queries look there, and the body's shapes join the tree, the body staying static, only while a
+    /// dynamic body is near (<see cref="PromotedUntil"/>).
     /// </summary>
     public bool Loose { get; private set; }
 
@@ -90,6 +90,9 @@ internal sealed class PhysicsBody
     public bool Promoted;
 
     public int PromotedUntil;
+
+    /// <summary>The number of the last step that placement moved the body for.</summary>
+    public int PlacedAtStep = -1;
 
     /// <summary>
     /// Whether the loose body's boxes in the engine's index were filed, widened by a margin, at

@@ -188,6 +188,7 @@ public sealed partial class PhysicsSystem : EngineSystem
                 continue;
             RefreshScale(body);
             body.PlaceForStep(step, version);
+            body.PlacedAtStep = stepNumber;
             RefreshBoxes(body);
         }
     }
@@ -621,10 +622,10 @@ public sealed partial class PhysicsSystem : EngineSystem
     private const float PromotionMargin = 0.5f;
 
     /// <summary>
-    /// Files in Jitter2's tree, as kinematic bodies, the loose bodies a dynamic body (awake or asleep) comes near, so
-    /// that it meets and is pushed by them as by any kinematic body; takes back out those no dynamic body came near
-    /// for a while. Everything goes in the order of the lists and of the index, never of memory or hash codes, so the
-    /// tree is built the same way run after run.
+    /// Files in Jitter2's tree, as static bodies that move, the loose bodies a dynamic body (awake or asleep) comes
+    /// near, so that it meets and is pushed by them as by a kinematic body, and wakes a sleeping one that a body moved
+    /// this step now touches; takes back out those no dynamic body came near for a while. Everything goes in the order
+    /// of the lists and of the index, never of memory or hash codes, so the tree is built the same way run after run.
     /// </summary>
     private void PromoteLooseBodiesNearDynamicOnes(float step)
     {
@@ -672,13 +673,26 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             for (int i = 0; i < nearLoose.Count; i++)
             {
-                if (nearLoose[i].Collider.Body is { } near && near != body && (near.Loose || near.Promoted)
-                    && ExactBoxOverlaps(nearLoose[i], near, shape.Min - grow, shape.Max + grow))
-                    Promote(near);
+                if (nearLoose[i].Collider.Body is not { } near || near == body || !(near.Loose || near.Promoted)
+                    || !ExactBoxOverlaps(nearLoose[i], near, shape.Min - grow, shape.Max + grow))
+                    continue;
+                Promote(near);
+                // Jitter2 wakes nothing that a static body walks into; a kinematic body's island would have.
+                if (near.PlacedAtStep == stepNumber && !body.Body.IsActive && BoxesTouch(nearLoose[i], shape))
+                    body.Body.SetActivationState(true);
             }
             nearLoose.Clear();
         }
     }
+
+    // Shapes this far apart cannot touch, whatever the rounding of their boxes and of the exact test.
+    private const float TouchGap = 0.01f;
+
+    /// <summary>Whether the boxes of two shapes, as last placed, may hold a contact.</summary>
+    private static bool BoxesTouch(ColliderShape a, ColliderShape b) =>
+        a.Max.X + TouchGap >= b.Min.X && b.Max.X + TouchGap >= a.Min.X
+        && a.Max.Y + TouchGap >= b.Min.Y && b.Max.Y + TouchGap >= a.Min.Y
+        && a.Max.Z + TouchGap >= b.Min.Z && b.Max.Z + TouchGap >= a.Min.Z;
 
     // A loose shape's box in the index is widened by the margin; which bodies join the tree goes by the shapes
     // themselves, wherever they were last filed.
@@ -698,7 +712,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.StopBeingLoose();
         body.Promoted = true;
         promoted.Add(body);
-        body.Body.MotionType = MotionType.Kinematic;
         for (int i = 0; i < body.Shapes.Count; i++)
         {
             var shape = body.Shapes[i];
@@ -706,16 +719,19 @@ public sealed partial class PhysicsSystem : EngineSystem
                 continue;
             CountLoose(shape, -1);
             body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // The body stays static, so that it joins no island: a crowd walking over a pile of coins would
+            // otherwise chain them all into one, whose sets Jitter2 grows to each new size the crowd reaches. Its
+            // shapes are tracked as a moving body's are, so each step files them where the body went; the sleeping
+            // bodies it walks into, which a static body does not wake, are woken by PromoteNear.
+            world.DynamicTree.ActivateProxy(shape);
         }
         // The contact filter reads the boxes of shapes in the tree: exact ones, not the loose margin's.
         RefreshBoxes(body);
-        body.Body.SetActivationState(true);
     }
 
     private void Demote(PhysicsBody body)
     {
         body.Promoted = false;
-        body.Body.MotionType = MotionType.Static;
         MakeLoose(body);
     }
 
@@ -741,18 +757,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// </summary>
     private sealed class ContactFilter : IBroadPhaseFilter
     {
-        // Shapes this far apart cannot touch, whatever the rounding of their boxes and of the exact test.
-        private const float Gap = 0.01f;
-
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
                 return true;
             if (Physics.GetIgnoreLayerCollision(a.Layer, b.Layer))
                 return false;
-            return a.Max.X + Gap >= b.Min.X && b.Max.X + Gap >= a.Min.X
-                && a.Max.Y + Gap >= b.Min.Y && b.Max.Y + Gap >= a.Min.Y
-                && a.Max.Z + Gap >= b.Min.Z && b.Max.Z + Gap >= a.Min.Z;
+            return BoxesTouch(a, b);
         }
     }
 }

@@ -113,6 +113,78 @@ public sealed class MovedColliderTests
         Assert.Equal(2, PhysicsSystem.Current.BroadPhaseShapeCount);
     }
 
+    /// <summary>Walks back and forth along X, on the line of a row of pen walls, at a pace of its own.</summary>
+    private sealed class Sweeper : Behaviour
+    {
+        public float Line;
+
+        protected internal override void Update() =>
+            Transform.Position = new Vector3(MathF.Sin(Time.SinceStart * (0.35f + Line * 0.05f) + Line) * 5f, 0.5f, Line * Pitch);
+    }
+
+    private const float Pitch = 1.05f;
+
+    [Fact]
+    public void ACrowdWalkingOverPennedCrates_PushesThem_WithoutJoiningTheirIslands()
+    {
+        using var host = new HeadlessHost();
+        var crates = new List<Rigidbody>();
+        host.Load(() =>
+        {
+            var floor = new GameObject("floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            // Each crate in a pen of its own, so that crates never touch one another; a walker on a line of walls
+            // touches the crates of the rows on both sides, so walkers and crates would chain into one group
+            // across the field if walkers joined the crates' islands.
+            for (int i = 0; i <= 6; i++)
+                Wall(new Vector3(0f, 0.5f, i * Pitch), new Vector3(9f * Pitch, 1f, 0.05f));
+            for (int i = 0; i <= 8; i++)
+                Wall(new Vector3((i - 4f) * Pitch, 0.5f, 3f * Pitch), new Vector3(0.05f, 1f, 6f * Pitch));
+            for (int i = 0; i < 48; i++)
+            {
+                var crate = new GameObject($"crate{i}");
+                crate.Transform.Position = new Vector3((i % 8 - 3.5f) * Pitch, 0.2f, (i / 8 + 0.5f) * Pitch);
+                crate.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+                crates.Add(crate.AddComponent<Rigidbody>());
+            }
+        });
+        // Asleep before the crowd arrives: the walkers alone must wake what they walk into.
+        host.Step(200);
+        Assert.All(crates, c => Assert.True(c.IsSleeping));
+        for (int i = 0; i <= 6; i++)
+        {
+            var walker = new GameObject($"walker{i}");
+            walker.AddComponent<CapsuleCollider>().Radius = 0.4f;
+            walker.AddComponent<Sweeper>().Line = i;
+        }
+        var start = new float[crates.Count];
+        for (int i = 0; i < crates.Count; i++)
+            start[i] = crates[i].Transform.Position.Z;
+
+        int largestIsland = 0;
+        var pushed = new bool[crates.Count];
+        for (int frame = 0; frame < 1200; frame++)
+        {
+            host.Step();
+            var islands = PhysicsSystem.Current.World.Islands;
+            for (int i = 0; i < islands.Count; i++)
+                largestIsland = Math.Max(largestIsland, islands[i].Bodies.Count);
+            for (int i = 0; i < crates.Count; i++)
+                pushed[i] |= MathF.Abs(crates[i].Transform.Position.Z - start[i]) > 0.05f;
+        }
+
+        Assert.All(pushed, Assert.True);
+        Assert.Equal(1, largestIsland);
+    }
+
+    private static void Wall(Vector3 at, Vector3 size)
+    {
+        var wall = new GameObject("wall");
+        wall.Transform.Position = at;
+        wall.AddComponent<BoxCollider>().Size = size;
+    }
+
     /// <summary>Walks back and forth across the pile and beyond it, and is handed out again from time to time.</summary>
     private sealed class Pacer : Behaviour
     {
