@@ -722,7 +722,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             // The body stays static, so that it joins no island: a crowd walking over a pile of coins would
             // otherwise chain them all into one, whose sets Jitter2 grows to each new size the crowd reaches. Its
             // shapes are tracked as a moving body's are, so each step files them where the body went; the sleeping
-            // bodies it walks into, which a static body does not wake, are woken by PromoteNear.
+            // bodies it walks into, which a static body does not wake, are woken where it is promoted.
             world.DynamicTree.ActivateProxy(shape);
         }
         // The contact filter reads the boxes of shapes in the tree: exact ones, not the loose margin's.
