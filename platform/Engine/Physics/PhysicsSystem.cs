@@ -346,11 +346,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void ReleaseSpare(Collider collider)
     {
         collider.SpareShape = null;
-        if (collider.Spare is not { } spare)
-            return;
-        collider.Spare = null;
-        if (spare.System == this)
-            world.Remove(spare.Body);
+        Release(ref collider.Spare);
     }
 
     // PERF: a static collider's body outlives its disabling: it stays in Jitter2's world, shapeless and static, and
@@ -362,25 +358,13 @@ public sealed partial class PhysicsSystem : EngineSystem
             body.Shapes[i].PlacementVelocity = default;
         if (body.Promoted)
             Demote(body);
-        if (body.Body.MotionType != MotionType.Static)
-            body.Body.MotionType = MotionType.Static;
-        if (collider.Spare is { System: var system } older && system == this)
-            world.Remove(older.Body);
-        collider.Spare = body;
+        Keep(body, ref collider.Spare);
     }
 
     private PhysicsBody? TakeSpare(Collider collider)
     {
-        if (collider.Spare is not { } spare)
+        if (Take(ref collider.Spare, collider.Transform) is not { } spare)
             return null;
-        collider.Spare = null;
-        if (spare.System != this)
-            return null;
-        if (spare.Transform != collider.Transform)
-        {
-            world.Remove(spare.Body);
-            return null;
-        }
         spare.Index = bodies.Count;
         bodies.Add(spare);
         spare.Place();
@@ -448,24 +432,13 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         RemoveFromList(body);
         owned.Remove(body);
-        if (body.Body.MotionType != MotionType.Static)
-            body.Body.MotionType = MotionType.Static;
-        if (rigidbody.Spare is { System: var system } older && system == this)
-            world.Remove(older.Body);
-        rigidbody.Spare = body;
+        Keep(body, ref rigidbody.Spare);
     }
 
     private PhysicsBody? TakeSpare(Rigidbody rigidbody)
     {
-        if (rigidbody.Spare is not { } spare)
+        if (Take(ref rigidbody.Spare, rigidbody.Transform) is not { } spare)
             return null;
-        rigidbody.Spare = null;
-        if (spare.System != this || spare.Transform != rigidbody.Transform)
-        {
-            if (spare.System == this)
-                world.Remove(spare.Body);
-            return null;
-        }
         spare.Index = bodies.Count;
         bodies.Add(spare);
         owned.Add(spare);
@@ -476,13 +449,38 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>Removes the body kept for a destroyed rigid body from the world.</summary>
-    internal void ReleaseSpare(Rigidbody rigidbody)
+    internal void ReleaseSpare(Rigidbody rigidbody) => Release(ref rigidbody.Spare);
+
+    // A parked body is static and shapeless; a spare kept before it, which nothing can take any more, leaves the world.
+    private void Keep(PhysicsBody body, ref PhysicsBody? spare)
     {
-        if (rigidbody.Spare is not { } spare)
+        if (body.Body.MotionType != MotionType.Static)
+            body.Body.MotionType = MotionType.Static;
+        Release(ref spare);
+        spare = body;
+    }
+
+    /// <summary>The spare held in <paramref name="spare"/> if it is this world's and still the transform's, else none; the slot is emptied either way.</summary>
+    private PhysicsBody? Take(ref PhysicsBody? spare, Transform transform)
+    {
+        if (spare is not { } kept)
+            return null;
+        spare = null;
+        if (kept.System != this)
+            return null;
+        if (kept.Transform == transform)
+            return kept;
+        world.Remove(kept.Body);
+        return null;
+    }
+
+    private void Release(ref PhysicsBody? spare)
+    {
+        if (spare is not { } kept)
             return;
-        rigidbody.Spare = null;
-        if (spare.System == this)
-            world.Remove(spare.Body);
+        spare = null;
+        if (kept.System == this)
+            world.Remove(kept.Body);
     }
 
     private static Rigidbody? FindRigidbody(Transform from)
