@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private int layerTableVersion;
     private int nextColliderId = 1;
+    private readonly IslandReserve islandReserve;
 
     public PhysicsSystem()
     {
@@ -39,6 +40,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             BroadPhaseFilter = new ContactFilter(),
         };
         treeFilter = TreeFilter;
+        islandReserve = new IslandReserve(world);
         world.DynamicTree.Filter = treeFilter;
         layerTableVersion = Physics.TableVersion;
         world.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
@@ -123,6 +125,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         PromoteLooseBodiesNearDynamicOnes(step);
         phases?.Mark("promote");
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
+        islandReserve.Refill();
+        phases?.Mark("reserve");
         world.Step(step, LastStepMultithreaded);
         phases?.Mark("jitter step");
         KeepWokenBodiesAwake();
