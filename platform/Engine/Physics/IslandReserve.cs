@@ -42,37 +42,36 @@ internal sealed class IslandReserve
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
 
-    /// <summary>How many bodies an island in play or in the pool holds without growing.</summary>
-    public int IslandRoom => islandRoom;
-
-    /// <summary>Grows what the next step may fill; allocates only when the world went past the room it had.</summary>
-    public void Refill()
+    /// <summary>
+    /// Grows what the next step may fill, for the bodies with a rigid body component (the only ones Jitter2 moves);
+    /// allocates only when the world went past the room it had.
+    /// </summary>
+    public void Refill(IndexedList<PhysicsBody, PhysicsBody.OwnedSlot> owned)
     {
         // A first pass finds whether anything went past its room and raises the room; a second grows every set to it.
-        if (!Pass())
-            Pass();
+        if (!Pass(owned))
+        {
+            Pass(owned);
+            // An island goes back to the pool grown to the room it had in play; the pool's need growing only when the
+            // room grows.
+            var pool = PoolOf(world);
+            foreach (var island in pool)
+                BodiesOf(island).EnsureCapacity(islandRoom);
+        }
     }
 
-    private bool Pass()
+    // PERF: only the bodies that move are visited, not the world's islands and bodies, which are mostly the static
+    // ones of a walking crowd.
+    private bool Pass(IndexedList<PhysicsBody, PhysicsBody.OwnedSlot> owned)
     {
         int islands = islandRoom, contacts = contactRoom, connections = connectionRoom;
-        var all = world.Islands.Elements;
-        for (int i = 0; i < all.Length; i++)
+        for (int i = 0; i < owned.Count; i++)
         {
-            var set = BodiesOf(all[i]);
-            if (set.Count > 1 || (set.Count == 1 && Moves(Only(set))))
-                islandRoom = Room(set.Count, islandRoom, set.EnsureCapacity(islands));
-        }
-        var pool = PoolOf(world);
-        pool.EnsureCapacity(all.Length + pool.Count);
-        foreach (var island in pool)
-            BodiesOf(island).EnsureCapacity(islands);
-        var bodies = world.RigidBodies.Elements;
-        for (int i = 0; i < bodies.Length; i++)
-        {
-            var body = bodies[i];
-            if (!Moves(body))
+            var body = owned[i].Body;
+            if (body.MotionType == MotionType.Static || body.Island is not { } island)
                 continue;
+            var set = BodiesOf(island);
+            islandRoom = Room(set.Count, islandRoom, set.EnsureCapacity(islands));
             var touching = ContactsOf(body);
             contactRoom = Room(touching.Count, contactRoom, touching.EnsureCapacity(contacts));
             var joined = ConnectionsOf(body);
@@ -83,15 +82,4 @@ internal sealed class IslandReserve
 
     // Past its room, a set is grown to twice the size it met, as a set grows by itself.
     private static int Room(int count, int room, int capacity) => count > room ? Math.Max(2 * count, capacity) : room;
-
-    // Only dynamic and kinematic bodies join islands; the floor and the scenery, and the colliders scripts move, which
-    // join Jitter2 as static bodies, never do, and their contact sets reach their size as the ground fills.
-    private static bool Moves(RigidBody body) => body.MotionType != MotionType.Static;
-
-    private static RigidBody Only(HashSet<RigidBody> set)
-    {
-        foreach (var body in set)
-            return body;
-        throw new InvalidOperationException("The set is empty.");
-    }
 }

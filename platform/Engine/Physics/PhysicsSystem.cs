@@ -125,7 +125,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         PromoteLooseBodiesNearDynamicOnes(step);
         phases?.Mark("promote");
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
-        islandReserve.Refill();
+        islandReserve.Refill(owned);
         phases?.Mark("reserve");
         world.Step(step, LastStepMultithreaded);
         phases?.Mark("jitter step");
