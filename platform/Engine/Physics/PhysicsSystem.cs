@@ -27,6 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private int layerTableVersion;
     private int nextColliderId = 1;
+    private readonly IslandReserve islandReserve;
 
     public PhysicsSystem()
     {
@@ -39,6 +40,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             BroadPhaseFilter = new ContactFilter(),
         };
         treeFilter = TreeFilter;
+        islandReserve = new IslandReserve(world);
         world.DynamicTree.Filter = treeFilter;
         layerTableVersion = Physics.TableVersion;
         world.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
@@ -123,6 +125,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         PromoteLooseBodiesNearDynamicOnes(step);
         phases?.Mark("promote");
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
+        islandReserve.Refill(owned);
+        phases?.Mark("reserve");
         world.Step(step, LastStepMultithreaded);
         phases?.Mark("jitter step");
         KeepWokenBodiesAwake();
@@ -627,13 +631,24 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// </summary>
     private void PromoteLooseBodiesNearDynamicOnes(float step)
     {
-        if (looseLayers != 0)
+        // The promoted bodies' layers are looked at too: one a dynamic body stays near must stay promoted, and wake it
+        // when it walks into it, even with no loose body left on its layer.
+        int nearLayers = looseLayers;
+        for (int i = 0; i < promoted.Count; i++)
+        {
+            if (!promoted[i].Promoted)
+                continue;
+            var shapes = promoted[i].Shapes;
+            for (int s = 0; s < shapes.Count; s++)
+                nearLayers |= 1 << shapes[s].Layer;
+        }
+        if (nearLayers != 0)
         {
             for (int i = 0; i < owned.Count; i++)
             {
                 var body = owned[i];
                 if (body.IsDynamic)
-                    PromoteNear(body, step);
+                    PromoteNear(body, step, nearLayers);
             }
         }
         int kept = 0;
@@ -652,7 +667,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         promoted.RemoveRange(kept, promoted.Count - kept);
     }
 
-    private void PromoteNear(PhysicsBody body, float step)
+    private void PromoteNear(PhysicsBody body, float step, int nearLayers)
     {
         float reach = PromotionMargin + body.Body.Velocity.Length() * step * 2f;
         var grow = new System.Numerics.Vector3(reach);
@@ -661,7 +676,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             var shape = body.Shapes[s];
             if (shape.IsTrigger)
                 continue;
-            int layers = Physics.CollidingLayers(shape.Layer) & looseLayers;
+            int layers = Physics.CollidingLayers(shape.Layer) & nearLayers;
             nearLoose.Clear();
             while (layers != 0)
             {

@@ -113,6 +113,44 @@ public sealed class MovedColliderTests
         Assert.Equal(2, PhysicsSystem.Current.BroadPhaseShapeCount);
     }
 
+    [Fact]
+    public void ALoneMovedCollider_PushesASleepingBody_AsSoonAsItReachesIt()
+    {
+        using var host = new HeadlessHost();
+        Rigidbody box = null!;
+        GameObject pusher = null!;
+        host.Load(() =>
+        {
+            var floor = new GameObject("floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            var crate = new GameObject("crate");
+            crate.Transform.Position = new Vector3(0f, 0.2f, 0f);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+            box = crate.AddComponent<Rigidbody>();
+            pusher = new GameObject("pusher");
+            pusher.Transform.Position = new Vector3(-3f, 0.17f, 0f);
+            pusher.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 1f);
+        });
+        host.Step(200);
+        Assert.True(box.IsSleeping);
+
+        // Once it has joined the tree for the crate, the pusher is the only moved collider of its layer: the crate
+        // must still feel it at once.
+        float? frontWhenMoved = null;
+        for (int i = 0; i < 100 && frontWhenMoved is null; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            host.Step();
+            if (box.Transform.Position.X > 0.005f)
+                frontWhenMoved = pusher.Transform.Position.X + 0.15f;
+        }
+
+        // The crate's near face is at -0.2: it moves within a step or two of the pusher reaching it.
+        Assert.NotNull(frontWhenMoved);
+        Assert.InRange(frontWhenMoved!.Value, -0.25f, -0.1f);
+    }
+
     /// <summary>Walks back and forth along X, on the line of a row of pen walls, at a pace of its own.</summary>
     private sealed class Sweeper : Behaviour
     {
