@@ -80,11 +80,15 @@ internal static class FightBench
         EngineObject.FindObjectsOfType(players);
         var crowd = new List<EnemyBody>(count);
         var pieces = new List<GoldItem>(1024);
-        int next = 0, frame = 0, gone = 0;
+        int next = 0, frame = 0, gone = 0, mostOut = 0, mostThrown = 0;
         void Frame()
         {
             if (++frame % GoldSweepFrames == 0)
-                SweepGold(pieces, MostGoldLying);
+            {
+                var (outOfStack, thrown) = SweepGold(pieces, MostGoldLying);
+                mostOut = Math.Max(mostOut, outOfStack);
+                mostThrown = Math.Max(mostThrown, thrown);
+            }
             if (basePart is not null && basePart.Health < BaseHealth / 2f)
                 basePart.Health = BaseHealth;
             foreach (var player in players)
@@ -111,14 +115,24 @@ internal static class FightBench
         // Long enough for the crowd to fill, die, drop gold and come back from the pools.
         for (int i = 0; i < 1800; i++)
             Frame();
-        // The ground fills with gold for longer than the warm-up: at 200 it still held fewer pieces than the sweep
-        // keeps, so the window made new ones. As many spare as the sweep keeps go into the pool first, so what is
-        // measured is the fight from warm pools, not the pool's growth.
+        // The ground fills with gold for longer than the warm-up (at 200 it still held fewer pieces than the sweep
+        // keeps), and the player's stack can fill in the window. The most gold there can be is a full stack beside the
+        // most seen out of it before a sweep, when the ground holds most, or, if the ground never filled, beside what
+        // the sweep keeps and the most seen in their throw. The pool is made to hold that many before the window, so
+        // what is measured is the fight from warm pools, not the pool's growth.
         var spares = new List<GameObject>();
         if ((enemy.GetComponent<EnemyBody>()?.Setting.gold ?? GoldManager.Instance.gold) is { } gold)
         {
-            for (int i = 0; i < MostGoldLying; i++)
-                spares.Add(DictPool.instance.Create(gold));
+            int most = PlayerBag.Capacity + Math.Max(mostOut, MostGoldLying + mostThrown);
+            pieces.Clear();
+            EngineObject.FindObjectsOfType(pieces);
+            for (int i = pieces.Count; i < most; i++)
+            {
+                var go = DictPool.instance.Create(gold);
+                go.Transform.Position = FarBelow(i);
+                spares.Add(go);
+            }
+            pieces.Clear();
         }
         // The level's own rounds go on beside the crowd and may bring their largest round, or a kind first met there
         // (a boss), in the window: as many spare of each kind as its largest round hands out go into the pool too.
@@ -132,6 +146,8 @@ internal static class FightBench
             Spare(fight, round.boss, bosses, ref next, spares);
         }
         SpareShells(spares);
+        // Nothing is spared for what the player builds in the window: a tower makes the level it reaches as a new
+        // copy, outside the pool, and a weapon change destroys the weapon worn, so each purchase there makes one.
         Step();
         foreach (var spare in spares)
         {
@@ -160,26 +176,36 @@ internal static class FightBench
     }
 
     // The towers kill far faster than one player gathers: beyond a few hundred coins lying about, the bench takes the
-    // rest back to the pool, as if picked up, so the ground does not fill without end.
+    // rest back to the pool, as if picked up, so the ground does not fill without end. Any coin a player could pick
+    // up counts as lying: at 1,000 enemies several hundred came to rest on the crowd or on other coins, off the
+    // floor, and were never taken back.
     private const int GoldSweepFrames = 30;
     private const float BaseHealth = 900f;
     private const int MostGoldLying = 300;
 
-    internal static void SweepGold(List<GoldItem> pieces, int mostLying)
+    /// <summary>Takes the free coins beyond <paramref name="mostLying"/> back to the pool; gives the coins out of a stack and those in their throw, as found before.</summary>
+    internal static (int OutOfStack, int Thrown) SweepGold(List<GoldItem> pieces, int mostLying)
     {
         pieces.Clear();
         EngineObject.FindObjectsOfType(pieces);
-        int lying = 0;
+        int lying = 0, outOfStack = 0, thrown = 0;
         for (int i = pieces.Count - 1; i >= 0; i--)
         {
             var piece = pieces[i];
-            if (piece.owner is not null || !piece.Grounded)
+            if (piece.owner is not null)
                 continue;
-            if (++lying > mostLying)
+            outOfStack++;
+            if (!piece.IsFree)
+                thrown++;
+            else if (++lying > mostLying)
                 DictPool.instance.Destroy(piece.GameObject);
         }
         pieces.Clear();
+        return (outOfStack, thrown);
     }
+
+    // Spares are in play for a frame far off the ground, each on its own, where they meet nothing.
+    private static Vector3 FarBelow(int i) => new(0f, -1000f - 2f * i, 0f);
 
     // Beside the paths in turn, a few metres apart from near their starts, on alternate sides, facing the road.
     private static void AddTowers(LevelController fight)
@@ -225,7 +251,7 @@ internal static class FightBench
         for (int i = 0; i < most; i++)
         {
             var go = DictPool.instance.Create(shell, null, false, true);
-            go.Transform.Position = new Vector3(0f, -1000f - 2f * i, 0f);
+            go.Transform.Position = FarBelow(i);
             into.Add(go);
         }
     }
