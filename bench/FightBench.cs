@@ -49,7 +49,8 @@ internal static class FightBench
     public static void Scene(BenchTable table, int count, bool physicsOn, int level)
     {
         using var host = new HeadlessHost(1f / 60f, CallbackErrorPolicy.Throw);
-        var scene = new GameScene(GameContent.Load(ContentLibrary.FindDefaultRoot()));
+        var content = GameContent.Load(ContentLibrary.FindDefaultRoot());
+        var scene = new GameScene(content);
         GameScene.ChooseLevel(level);
         host.Load(scene.Build, GameScene.SceneName);
         var feed = new StickFeed(new AutoPlayer());
@@ -146,6 +147,7 @@ internal static class FightBench
             Spare(fight, round.boss, bosses, ref next, spares);
         }
         SpareShells(spares);
+        SpareBullets(content, spares);
         // Nothing is spared for what the player builds in the window: a tower makes the level it reaches as a new
         // copy, outside the pool, and a weapon change destroys the weapon worn, so each purchase there makes one.
         Step();
@@ -233,6 +235,25 @@ internal static class FightBench
     // The gun towers' shells come from the pool as well, and it reached a new peak in the window as shots missed and
     // the player built more gun towers: as many spare as every gun tower, built or not, can have in flight at its
     // quickest level, far off the ground where their flight ray meets nothing.
+    // The player's gun fires pooled bullets, about ten of a kind in flight at most; its upgrade in the window brings
+    // the rifle's first.
+    private const int BulletsInFlight = 10;
+
+    private static void SpareBullets(ContentLibrary content, List<GameObject> into)
+    {
+        foreach (var name in WeaponLooks.Levels)
+        {
+            if (content.Settings.FindAsset(typeof(PlayerWeaponSetting), name) is not PlayerWeaponSetting { bullet: { } bullet })
+                continue;
+            for (int i = 0; i < BulletsInFlight; i++)
+            {
+                var go = DictPool.instance.Create(bullet, null, false, true);
+                go.Transform.Position = FarBelow(i);
+                into.Add(go);
+            }
+        }
+    }
+
     private static void SpareShells(List<GameObject> into)
     {
         var towers = new List<Tower>();

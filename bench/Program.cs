@@ -8,7 +8,7 @@ internal static class Program
 {
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Scenarios = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["game"] = ("the game scene headless: building it and its first frame, then the player walking", GameBench.Run),
+        ["game"] = ("the game scene headless with the player walking", GameBench.Run),
         ["gold"] = ("the game scene with a full stack of 200 on the running player and 300 pieces lying [lying]", GoldBench.Run),
         ["autoplay"] = ("a shipped level's fight played by the automatic player, event log off and on [level]", AutoplayBench.Run),
         ["core"] = ("instantiation cost and an idle 1,000-behaviour frame", CoreBench.Run),
