@@ -77,6 +77,18 @@ public sealed class MovedColliderTests
         Assert.Null(Ask(query, new Vector3(5f, 0f, 0f)).Name);
     }
 
+    // A floor and, standing on it at the origin, a crate of the given size with a rigid body.
+    private static Rigidbody CrateOnAFloor(float size)
+    {
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var crate = new GameObject("crate");
+        crate.Transform.Position = new Vector3(0f, size / 2f, 0f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(size);
+        return crate.AddComponent<Rigidbody>();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -87,13 +99,7 @@ public sealed class MovedColliderTests
         GameObject walker = null!;
         host.Load(() =>
         {
-            var floor = new GameObject("floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-            var crate = new GameObject("crate");
-            crate.Transform.Position = new Vector3(0f, 0.5f, 0f);
-            crate.AddComponent<BoxCollider>();
-            box = crate.AddComponent<Rigidbody>();
+            box = CrateOnAFloor(1f);
             walker = new GameObject("walker");
             walker.Transform.Position = new Vector3(-4f, 1f, 0f);
             walker.AddComponent<CapsuleCollider>().Radius = 0.5f;
@@ -121,13 +127,7 @@ public sealed class MovedColliderTests
         GameObject pusher = null!;
         host.Load(() =>
         {
-            var floor = new GameObject("floor");
-            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-            var crate = new GameObject("crate");
-            crate.Transform.Position = new Vector3(0f, 0.2f, 0f);
-            crate.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
-            box = crate.AddComponent<Rigidbody>();
+            box = CrateOnAFloor(0.4f);
             pusher = new GameObject("pusher");
             pusher.Transform.Position = new Vector3(-3f, 0.17f, 0f);
             pusher.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 1f);
