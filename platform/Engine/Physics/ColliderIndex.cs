@@ -72,8 +72,14 @@ internal sealed class ColliderIndex
     private const int AxisCheckSorts = 32;
     private const float AxisSwitchRatio = 1.5f;
 
-    private static readonly Comparison<Entry> ByLowX = CompareX;
-    private static readonly Comparison<Entry> ByLowZ = CompareZ;
+    // PERF: comparers, not delegates: sorting a span with a delegate wraps it in a new comparer at every sort.
+    private static readonly LowEdgeOrder ByLowX = new(alongZ: false);
+    private static readonly LowEdgeOrder ByLowZ = new(alongZ: true);
+
+    private sealed class LowEdgeOrder(bool alongZ) : IComparer<Entry>
+    {
+        public int Compare(Entry a, Entry b) => alongZ ? CompareZ(a, b) : CompareX(a, b);
+    }
 
     private float Low(in Entry box) => alongZ ? box.Min.Z : box.Min.X;
 

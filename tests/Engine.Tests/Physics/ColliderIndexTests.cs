@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Hosting;
 using Engine.Physics;
+using TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Physics;
@@ -12,6 +13,41 @@ public sealed class ColliderIndexTests
         var box = holder.AddComponent<BoxCollider>();
         box.Size = new Vector3(size, 1f, 1f);
         return new ColliderShape(box, box.LocalGeometry(Vector3.One), layer: 0, isTrigger: false);
+    }
+
+    [Fact]
+    public void AFullSort_AllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var holder = new GameObject("holder");
+        var index = new ColliderIndex();
+        var shapes = new List<ColliderShape>();
+        for (int i = 0; i < 40; i++)
+        {
+            var shape = MakeShape(holder, 1f);
+            shape.PlaceBox(new Vector3(i * 2f, 0f, 0f), Quaternion.Identity);
+            index.Add(shape);
+            shapes.Add(shape);
+        }
+        var found = new List<ColliderShape>(64);
+        index.Query(new Vector3(-100f), new Vector3(100f), found);
+
+        // Every shape jumps: more changes than the insertion sort takes, so the next query sorts them all again.
+        var meter = AllocationMeter.Start();
+        for (int round = 1; round <= 3; round++)
+        {
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                shapes[i].PlaceBox(new Vector3((shapes.Count - i) * 2f * round, 0f, 0f), Quaternion.Identity);
+                index.Moved(shapes[i]);
+            }
+            found.Clear();
+            index.Query(new Vector3(-1000f), new Vector3(1000f), found);
+        }
+        long bytes = meter.Stop();
+
+        Assert.Equal(shapes.Count, found.Count);
+        Assert.Equal(0, bytes);
     }
 
     /// <summary>
