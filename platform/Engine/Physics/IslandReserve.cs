@@ -49,14 +49,23 @@ internal sealed class IslandReserve
     public void Refill(IndexedList<PhysicsBody, PhysicsBody.OwnedSlot> owned)
     {
         // A first pass finds whether anything went past its room and raises the room; a second grows every set to it.
+        var pool = PoolOf(world);
         if (!Pass(owned))
         {
             Pass(owned);
             // An island goes back to the pool grown to the room it had in play; the pool's need growing only when the
             // room grows.
-            var pool = PoolOf(world);
             foreach (var island in pool)
                 BodiesOf(island).EnsureCapacity(islandRoom);
+        }
+        // Every body has an island of its own or shares one, so the world never needs more islands than bodies: with
+        // as many in the pool as the world has bodies beyond its islands, Jitter2 never makes one, with empty sets,
+        // for a group that splits off.
+        for (int missing = world.RigidBodies.Count - world.Islands.Count - pool.Count; missing > 0; missing--)
+        {
+            var island = new Island();
+            BodiesOf(island).EnsureCapacity(islandRoom);
+            pool.Push(island);
         }
     }
 
