@@ -11,8 +11,9 @@ namespace Engine.Physics;
 /// set meets a size it never had, and grows, long after the world met its largest group: coins lying in a pile that a
 /// crowd walks through merge and split every step. Before each step, every island that can take part in a merge or a
 /// split (those of moving bodies, and the pool's) and the contact sets of moving bodies are grown at once to twice the
-/// largest size met so far. Only capacity changes, never what the sets hold or the order they give, so the simulation
-/// is the same as without it; the cost is memory, the islands times the largest group.
+/// largest size met so far, and the pool is kept stocked with grown islands. Only capacity and the pool's stock change,
+/// never what the sets hold or the order they give, so the simulation is the same as without it; the cost is memory,
+/// the islands times the largest group.
 /// </summary>
 /// <remarks>
 /// Jitter2 keeps these sets to itself: they are reached by name, so a version of Jitter2 that renames them fails here
