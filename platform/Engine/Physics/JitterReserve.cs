@@ -28,6 +28,10 @@ internal sealed class JitterReserve
     private readonly Dictionary<ArbiterKey, Arbiter>[] arbiterShards;
     private readonly Func<int, int> ensureSortedContacts;
     private readonly Func<int, int> ensureIslandRanges;
+    private readonly Action<int> ensureNewContacts;
+    private readonly Action<int> ensureBrokenContacts;
+    private readonly FieldInfo[] islandWalkQueues;
+    private readonly FieldInfo[] islandWalkLists;
     private int islandRoom = 1;
     private int contactRoom;
     private int connectionRoom;
@@ -44,6 +48,13 @@ internal sealed class JitterReserve
         arbiterShards = (Dictionary<ArbiterKey, Arbiter>[])Field(sharded, "dictionaries");
         ensureSortedContacts = Ensurer(Field(world, "sortedContacts"));
         ensureIslandRanges = Ensurer(Field(world, "islandRanges"));
+        ensureNewContacts = BagEnsurer(Field(world, "deferredArbiters"));
+        ensureBrokenContacts = BagEnsurer(Field(world, "brokenArbiters"));
+        // The lists a split walks an island with are the thread's own, made at first use.
+        var islandHelper = typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper")
+            ?? throw new InvalidOperationException("Jitter2 has no island helper any more.");
+        islandWalkQueues = new[] { StaticField(islandHelper, "leftSearchQueue"), StaticField(islandHelper, "rightSearchQueue") };
+        islandWalkLists = new[] { StaticField(islandHelper, "visitedBodiesLeft"), StaticField(islandHelper, "visitedBodiesRight") };
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
@@ -51,6 +62,12 @@ internal sealed class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
     private static extern ref Stack<Arbiter> ArbiterPoolOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchedContactsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredContactsOf(World world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     private static extern ref Stack<(Island Island, bool RaiseEvent)> SleepingIslandsOf(World world);
@@ -76,6 +93,16 @@ internal sealed class JitterReserve
         list.GetType().GetMethod(nameof(List<int>.EnsureCapacity), new[] { typeof(int) }) is { } method
             ? method.CreateDelegate<Func<int, int>>(list)
             : throw new InvalidOperationException($"Jitter2's {list.GetType().Name} cannot be grown ahead.");
+
+    // Jitter2's own bag grows through a method it keeps to itself.
+    private static Action<int> BagEnsurer(object bag) =>
+        bag.GetType().GetMethod("EnsureCapacity", Private, new[] { typeof(int) }) is { } method
+            ? method.CreateDelegate<Action<int>>(bag)
+            : throw new InvalidOperationException($"Jitter2's {bag.GetType().Name} cannot be grown ahead.");
+
+    private static FieldInfo StaticField(Type owner, string name) =>
+        owner.GetField(name, BindingFlags.NonPublic | BindingFlags.Static)
+        ?? throw new InvalidOperationException($"Jitter2's {owner.Name} has no field '{name}' any more.");
 
     /// <summary>
     /// Grows what the next step may fill, for the bodies with a rigid body component (the only ones Jitter2 moves)
@@ -149,6 +176,22 @@ internal sealed class JitterReserve
         SleepingIslandsOf(world).EnsureCapacity(bodyRoom);
         IslandLookupOf(world).EnsureCapacity(bodyRoom);
         ensureIslandRanges(bodyRoom);
+        // A split walks the island from both of the bodies it parted; these lists are this thread's, the one that
+        // steps the world.
+        foreach (var field in islandWalkQueues)
+        {
+            if (field.GetValue(null) is Queue<RigidBody> queue)
+                queue.EnsureCapacity(bodyRoom);
+            else
+                field.SetValue(null, new Queue<RigidBody>(bodyRoom));
+        }
+        foreach (var field in islandWalkLists)
+        {
+            if (field.GetValue(null) is List<RigidBody> list)
+                list.EnsureCapacity(bodyRoom);
+            else
+                field.SetValue(null, new List<RigidBody>(bodyRoom));
+        }
     }
 
     // What holds one entry per contact: the contact count wavers with every coin that lands or rolls off.
@@ -159,6 +202,11 @@ internal sealed class JitterReserve
         {
             arbiterRoom = 4 * Math.Max(contacts, 16);
             ensureSortedContacts(arbiterRoom);
+            // A step's new and broken contacts, and those whose events are being told, are a share of them all.
+            ensureNewContacts(arbiterRoom);
+            ensureBrokenContacts(arbiterRoom);
+            DispatchedContactsOf(world).EnsureCapacity(arbiterRoom);
+            RetiredContactsOf(world).EnsureCapacity(arbiterRoom);
             // Jitter2 makes a contact's bookkeeping object only when its pool is empty: stocked, live and pooled ones
             // together reach the room.
             var pool = ArbiterPoolOf(world);
