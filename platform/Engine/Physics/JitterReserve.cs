@@ -30,6 +30,7 @@ internal sealed class JitterReserve
     private readonly Func<int, int> ensureIslandRanges;
     private readonly Action<int> ensureNewContacts;
     private readonly Action<int> ensureBrokenContacts;
+    private readonly Action<int> ensureMovedProxies;
     private readonly FieldInfo[] islandWalkQueues;
     private readonly FieldInfo[] islandWalkLists;
     private int islandRoom = 1;
@@ -37,6 +38,7 @@ internal sealed class JitterReserve
     private int connectionRoom;
     private int bodyRoom;
     private int arbiterRoom;
+    private int proxyRoom;
     // A body that scripts move (a walker) holds a few contacts when moving bodies come near it: a coin or two on it.
     // Its set is made at that size as it first moves; one that gathers more is grown ahead where it is met.
     private const int MovedBodyContacts = 16;
@@ -50,6 +52,7 @@ internal sealed class JitterReserve
         ensureIslandRanges = Ensurer(Field(world, "islandRanges"));
         ensureNewContacts = BagEnsurer(Field(world, "deferredArbiters"));
         ensureBrokenContacts = BagEnsurer(Field(world, "brokenArbiters"));
+        ensureMovedProxies = BagEnsurer(Field(world.DynamicTree, "movedProxies"));
         // The lists a split walks an island with are the thread's own, made at first use.
         var islandHelper = typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper")
             ?? throw new InvalidOperationException("Jitter2 has no island helper any more.");
@@ -68,6 +71,9 @@ internal sealed class JitterReserve
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
     private static extern ref List<Arbiter> RetiredContactsOf(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
     private static extern ref Stack<(Island Island, bool RaiseEvent)> SleepingIslandsOf(World world);
@@ -165,9 +171,18 @@ internal sealed class JitterReserve
     // Past its room, a set is grown to twice the size it met, as a set grows by itself.
     private static int Room(int count, int room, int capacity) => count > room ? Math.Max(2 * count, capacity) : room;
 
-    // What holds one entry per body or island at most: the world's islands never outnumber its bodies.
+    // What holds one entry per body or island at most: the world's islands never outnumber its bodies. The tree's
+    // lists hold one per shape at most (those that moved in a step) or one per node, of which there are fewer than two
+    // per shape.
     private void RefillWorldLists()
     {
+        int proxies = world.DynamicTree.Proxies.Count;
+        if (proxies > proxyRoom)
+        {
+            proxyRoom = 2 * proxies;
+            ensureMovedProxies(proxyRoom);
+            FreeNodesOf(world.DynamicTree).EnsureCapacity(2 * proxyRoom);
+        }
         int bodies = world.RigidBodies.Count;
         if (bodies <= bodyRoom)
             return;
