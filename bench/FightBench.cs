@@ -82,11 +82,13 @@ internal static class FightBench
         var crowd = new List<EnemyBody>(count);
         var pieces = new List<GoldItem>(1024);
         int next = 0, frame = 0, gone = 0, mostOut = 0, mostThrown = 0;
+        bool groundFull = false;
         void Frame()
         {
             if (++frame % GoldSweepFrames == 0)
             {
                 var (outOfStack, thrown) = SweepGold(pieces, MostGoldLying);
+                groundFull |= outOfStack - thrown >= MostGoldLying;
                 mostOut = Math.Max(mostOut, outOfStack);
                 mostThrown = Math.Max(mostThrown, thrown);
             }
@@ -113,14 +115,18 @@ internal static class FightBench
         }
         if (!physicsOn)
             PhysicsSystem.Current.Simulating = false;
-        // Long enough for the crowd to fill, die, drop gold and come back from the pools.
-        for (int i = 0; i < 1800; i++)
+        // Long enough for the crowd to fill, die, drop gold and come back from the pools, and for the ground to hold as
+        // much gold as the sweep keeps: until then the piles grow, and with them what the physics keeps of them (at 200
+        // enemies that took over two minutes of play).
+        for (int i = 0; i < WarmUpFrames || (physicsOn && !groundFull && i < LongestWarmUpFrames); i++)
             Frame();
-        // The ground fills with gold for longer than the warm-up (at 200 it still held fewer pieces than the sweep
-        // keeps), and the player's stack can fill in the window. The most gold there can be is a full stack beside the
-        // most seen out of it before a sweep, when the ground holds most, or, if the ground never filled, beside what
-        // the sweep keeps and the most seen in their throw. The pool is made to hold that many before the window, so
-        // what is measured is the fight from warm pools, not the pool's growth.
+        if (physicsOn && !groundFull)
+            Console.Error.WriteLine($"    the ground never held {MostGoldLying} pieces of gold in the warm-up: the piles may still grow while measured");
+        // The player's stack can fill in the window, and the ground may not have filled if the warm-up ran out first.
+        // The most gold there can be is a full stack beside the most seen out of it before a sweep, when the ground
+        // holds most, or, if the ground never filled, beside what the sweep keeps and the most seen in their throw. The
+        // pool is made to hold that many before the window, so what is measured is the fight from warm pools, not the
+        // pool's growth.
         var spares = new List<GameObject>();
         if ((enemy.GetComponent<EnemyBody>()?.Setting.gold ?? GoldManager.Instance.gold) is { } gold)
         {
@@ -161,7 +167,9 @@ internal static class FightBench
         int goneBefore = gone;
         // BENCH_FRAMES lengthens the window, so the allocation probe gets enough samples to name what allocates.
         int frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FRAMES"), out int asked) && asked > 0 ? asked : 1200;
-        var r = Measure.Run(300, frames, Frame);
+        // The spares go through their first use (a pick-up, a shot, a death) in the first frames after them, and the
+        // physics meets the pile the spares' coins make: twenty seconds more before the window.
+        var r = Measure.Run(SettleFrames, frames, Frame);
         int goneWhileMeasured = gone - goneBefore;
         var after = CountRoots();
         foreach (var (name, n) in after)
@@ -182,6 +190,9 @@ internal static class FightBench
     // up counts as lying: at 1,000 enemies several hundred came to rest on the crowd or on other coins, off the
     // floor, and were never taken back.
     private const int GoldSweepFrames = 30;
+    private const int WarmUpFrames = 1800;
+    private const int LongestWarmUpFrames = 60 * 60 * 5;
+    private const int SettleFrames = 1200;
     private const float BaseHealth = 900f;
     private const int MostGoldLying = 300;
 

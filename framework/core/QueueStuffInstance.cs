@@ -7,4 +7,7 @@ namespace Tamsel;
 public sealed class QueueStuffInstance : Component
 {
     public Vector3 ID;
+
+    /// <summary>Whether <see cref="ID"/> holds an index: false once cleared.</summary>
+    public bool HasId;
 }

@@ -124,6 +124,8 @@ public sealed class GoldItem : Behaviour, IGoldStuff, IEasyPool
         endThrow = EndThrow;
         endFlyIn = EndFlyIn;
         endSpend = EndSpend;
+        // Made with the piece, as the pool fills, not at its first pick-up in play.
+        GameObject.ReserveQueueStuffId();
     }
 
     protected override void Start()

@@ -28,6 +28,12 @@ public sealed class VFX_enemyDead : Behaviour, IEasyPool, IParticleTrigger
 
     private Action? faded;
 
+    // Made with the object, as the pool fills, rather than at its first use in play; one started before it wakes makes it then.
+    protected override void Awake()
+    {
+        faded = Faded;
+    }
+
     public void StartVFX()
     {
         splashMat = splash!.OwnMaterial();

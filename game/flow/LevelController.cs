@@ -56,6 +56,8 @@ public sealed class LevelController : Behaviour
     // Set by a loss: the rounds still come, but clearing them afterwards must not turn the loss into a win.
     [NonSerialized] public bool lost;
 
+    private Action? createWaveEnemy;
+
     /// <summary>The last ordinary enemy created; watched to time the next round.</summary>
     [NonSerialized] public EnemyBody? lastWaveEnemy;
 
@@ -71,7 +73,22 @@ public sealed class LevelController : Behaviour
         EventManager.GameWinOrFail.AddListener(this, GameWinOrFail);
         if (endPart.IsAlive() && setting is not null)
             endPart.Set(setting.defaultTowerHealth);
+        ReserveBossList();
         PlayerTypeChange(Transform, FirstEnter);
+    }
+
+    // Sized for every boss of the level at once, so no round grows it in play.
+    private void ReserveBossList()
+    {
+        if (setting is null)
+            return;
+        int bosses = 0;
+        foreach (var r in setting.round)
+        {
+            foreach (int count in r.bossCount)
+                bosses += Math.Max(count, 0);
+        }
+        ThisRoundBoss.EnsureCapacity(bosses);
     }
 
     public void GameTypeChange(bool run)
@@ -91,8 +108,9 @@ public sealed class LevelController : Behaviour
             Log.Error($"Level '{setting.levelName}' has no enemy path; no round is created.");
             return;
         }
-        ThisRoundEnemies = new List<EnemyBody>();
         var r = setting.round[round];
+        // A new list each round, as callers may keep the last one; made at its size, so no enemy added grows it.
+        ThisRoundEnemies = new List<EnemyBody>(Math.Max(r.wave * r.count, 0));
         for (int i = 0; i < r.wave; i++)
         {
             if (r.enemy is not null)
@@ -160,8 +178,8 @@ public sealed class LevelController : Behaviour
             for (int i = 0; i < r.wave; i++)
             {
                 int end = i < r.wave - 1 ? i * b + b : a;
-                for (int j = i * b; j < end; j++)
-                    ScheduleRelease(j, r.distanceWave * i);
+                if (end > i * b)
+                    ScheduleRelease(i * b, end, r.distanceWave * i);
             }
         }
         // A boss that is dying or back in the pool stays where it is: only a living one is sent (back) on its way.
@@ -176,7 +194,37 @@ public sealed class LevelController : Behaviour
         StartRoutine(ListenLastEnemy());
     }
 
-    private void ScheduleRelease(int position, float delay) => CommonTamsel.Invoke(delay, () => Release(position));
+    // A wave sets off as one delayed call, from a pool, rather than a closure per enemy made each round.
+    private void ScheduleRelease(int start, int end, float delay)
+    {
+        if (!freeReleases.TryPop(out var release))
+            release = new WaveRelease(this);
+        release.Start = start;
+        release.End = end;
+        CommonTamsel.Invoke(delay, release.Run);
+    }
+
+    private readonly Stack<WaveRelease> freeReleases = new();
+
+    private sealed class WaveRelease
+    {
+        private readonly LevelController level;
+        public readonly Action Run;
+        public int Start, End;
+
+        public WaveRelease(LevelController level)
+        {
+            this.level = level;
+            Run = SetOff;
+        }
+
+        private void SetOff()
+        {
+            for (int position = Start; position < End; position++)
+                level.Release(position);
+            level.freeReleases.Push(this);
+        }
+    }
 
     private void Release(int position)
     {
@@ -199,7 +247,7 @@ public sealed class LevelController : Behaviour
             if (lastWaveEnemy!.OnTheWay || !lastWaveEnemy.GameObject.ActiveSelf)
             {
                 lastWaveEnemy = null;
-                CommonTamsel.Invoke(setting!.nextRoundDelayTime, CreateWaveEnemy);
+                CommonTamsel.Invoke(setting!.nextRoundDelayTime, createWaveEnemy ??= CreateWaveEnemy);
             }
             yield return CommonTamsel.GetWait(LastEnemyPoll);
         }

@@ -22,6 +22,12 @@ public sealed class BulletNormal : Behaviour, IBulletFire, IEasyPool
     private Tween lifetime;
     private Action? returnToPool;
 
+    // Made with the object, as the pool fills, rather than at its first use in play; one fired before it wakes makes it then.
+    protected override void Awake()
+    {
+        returnToPool = ReturnToPool;
+    }
+
     public void Fire(LayerMask layerMask, Transform target, float damage, float flySpeed, EnemyDeadType settingDeadType)
     {
         if (trail.IsAlive())

@@ -21,6 +21,12 @@ public sealed class BulletPhysicsSphere : Behaviour, IBulletFire
     private readonly Collider[] overlaps = new Collider[16];
     private Action? destroySelf;
 
+    // Made with the object, as the pool fills, rather than at its first use in play; one fired before it wakes makes it then.
+    protected override void Awake()
+    {
+        destroySelf = DestroySelf;
+    }
+
     public void Fire(LayerMask layerMask, Transform target, float damage, float flySpeed, EnemyDeadType settingDeadType)
     {
         GameObject.SetActive(true);

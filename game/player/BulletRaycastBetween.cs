@@ -33,6 +33,13 @@ public sealed class BulletRaycastBetween : Behaviour, IBulletFire, IEasyPool
     private Action? destroySelf;
     private Action? returnToPool;
 
+    // Made with the object, as the pool fills, rather than at its first use in play; one fired before it wakes makes it then.
+    protected override void Awake()
+    {
+        destroySelf = DestroySelf;
+        returnToPool = ReturnToPool;
+    }
+
     public void Fire(LayerMask layerMask, Transform target, float damage, float flySpeed, EnemyDeadType settingDeadType)
     {
         if (trail.IsAlive())

@@ -25,6 +25,12 @@ public sealed class BulletRaycastNormal : Behaviour, IBulletFire
     private Tween hide;
     private Action? hideBeam;
 
+    // Made with the object, as the pool fills, rather than at its first use in play; one fired before it wakes makes it then.
+    protected override void Awake()
+    {
+        hideBeam = HideBeam;
+    }
+
     /// <summary>The material of the beam last drawn; its "_MainTex" scale grows with the beam's length.</summary>
     public Material? BeamMaterial => scaled;
 

@@ -16,12 +16,15 @@ public class PlayerSingleGun : Weapon
     /// <summary>One entry per lock slot.</summary>
     public GunBody[] guns = Array.Empty<GunBody>();
     /// <summary>Candidates: colliders of the target layers in range, by order of arrival.</summary>
-    [NonSerialized] public List<Transform> lockTargets = new();
+    [NonSerialized] public List<Transform> lockTargets = new(CrowdInRange);
     /// <summary>Locked targets; slot i fires at entry i.</summary>
     [NonSerialized] public List<EnemyBody> lockTarget = new();
 
     // PERF: mirrors the candidates, so the per-step test of every collider in range is not a scan of the list.
-    private readonly HashSet<Transform> candidates = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Transform> candidates = new(CrowdInRange, ReferenceEqualityComparer.Instance);
+
+    // Sized for the largest crowds the game is played with, so a crowd walking into range grows nothing in play.
+    private const int CrowdInRange = 1024;
     private Action<Transform>? enemyDeath;
     private Action[] recoilDone = Array.Empty<Action>();
     private Vector3[] gripRest = Array.Empty<Vector3>();

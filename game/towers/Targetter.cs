@@ -42,7 +42,10 @@ public class Targetter : Behaviour
     /// <summary>Pause between losing a target and starting the sweep.</summary>
     public float idleWaitTime = 1f;
 
-    [NonSerialized] protected List<EnemyBody> m_TargetsInRange = new();
+    [NonSerialized] protected List<EnemyBody> m_TargetsInRange = new(CrowdInRange);
+
+    // Sized for the largest crowds the game is played with, so a crowd walking into range grows nothing in play.
+    private const int CrowdInRange = 1024;
     [NonSerialized] protected float m_SearchTimer;
     [NonSerialized] protected float m_WaitTimer;
     [NonSerialized] protected EnemyBody? m_CurrrentTargetable;

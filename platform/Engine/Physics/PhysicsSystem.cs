@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter;
     private int layerTableVersion;
     private int nextColliderId = 1;
-    private readonly IslandReserve islandReserve;
+    private readonly JitterReserve reserve;
 
     public PhysicsSystem()
     {
@@ -40,7 +40,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             BroadPhaseFilter = new ContactFilter(),
         };
         treeFilter = TreeFilter;
-        islandReserve = new IslandReserve(world);
+        reserve = new JitterReserve(world);
         world.DynamicTree.Filter = treeFilter;
         layerTableVersion = Physics.TableVersion;
         world.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
@@ -125,7 +125,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         PromoteLooseBodiesNearDynamicOnes(step);
         phases?.Mark("promote");
         LastStepMultithreaded = multithreadFrom == 0 || (multithreadFrom != int.MaxValue && AwakeBodyCount() >= multithreadFrom);
-        islandReserve.Refill(owned);
+        reserve.Refill(owned);
         phases?.Mark("reserve");
         world.Step(step, LastStepMultithreaded);
         phases?.Mark("jitter step");
@@ -604,6 +604,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void MakeLoose(PhysicsBody body)
     {
         body.BecomeLoose();
+        // Grown here, as the body first moves (when it is made or handed out), not when the crowd is in play.
+        reserve.PrepareMovedBody(body.Body);
         for (int i = 0; i < body.Shapes.Count; i++)
         {
             var shape = body.Shapes[i];

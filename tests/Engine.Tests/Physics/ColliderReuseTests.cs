@@ -61,8 +61,9 @@ public sealed class ColliderReuseTests
         host.Step(3);
         var system = PhysicsSystem.Current;
         int worldBodies = system.World.RigidBodies.Count;
-        // The first cycle may make room; those after it make nothing.
+        // The first cycle, the same as the others, may make room (a body's first move does); those after it make nothing.
         Switch(unit, cycle, false);
+        unit.Transform.Position = new Vector3(-0.01f, 0f, 0f);
         host.Step();
         Switch(unit, cycle, true);
         host.Step();

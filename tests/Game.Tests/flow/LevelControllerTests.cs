@@ -72,6 +72,36 @@ public sealed class LevelControllerTests
         Assert.All(f.Enemies, e => Assert.Equal(EnemyState.OnTheWay, e.CurrentState));
     }
 
+    // A round of many enemies schedules its waves for what a round of few costs: a call per wave, none per enemy.
+    [Fact]
+    public void SchedulingARoundsWaves_CostsNothingPerEnemy_AndStillSetsEveryOneOff()
+    {
+        long Schedule(int count, out SpawnerFixture fixture)
+        {
+            var f = fixture = new SpawnerFixture(2, Round(3, count, distanceWave: 0.5f));
+            EventManager.GameType.Invoke(true);
+            f.Host.StepSeconds(2f);
+            // Once more, with the pools the first scheduling filled.
+            var meter = AllocationMeter.Start();
+            f.Spawner.EnemyCreateOver();
+            return meter.Stop();
+        }
+
+        long few = Schedule(2, out var small);
+        using (small)
+        {
+        }
+        long many = Schedule(40, out var large);
+        using (large)
+        {
+            foreach (var enemy in large.Enemies)
+                enemy.CurrentState = EnemyState.Idle;
+            large.Host.StepSeconds(1.5f);
+            Assert.All(large.Enemies, e => Assert.Equal(EnemyState.OnTheWay, e.CurrentState));
+        }
+        Assert.Equal(few, many);
+    }
+
     private static EnemyState[] States(List<EnemyBody> enemies)
     {
         var states = new EnemyState[enemies.Count];

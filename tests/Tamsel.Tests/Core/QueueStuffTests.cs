@@ -86,15 +86,25 @@ public sealed class QueueStuffTests
         grid.Push();
         Assert.Equal(new Vector3(0, 1, 0), marked.GetQueueStuffId());
         Assert.Null(plain.GetQueueStuffId());
+        plain.ReserveQueueStuffId();
+        Assert.NotNull(plain.GetComponent<QueueStuffInstance>());
+        Assert.Null(plain.GetQueueStuffId());
 
         grid.Remove(plain.Transform);
         Assert.True(grid.IsFull());
         grid.Remove(marked.Transform);
         Assert.Equal(new Vector3(0, 1, 0), grid.Push());
 
+        var marker = marked.GetComponent<QueueStuffInstance>();
         marked.ClearQueueStuffId();
         Assert.Null(marked.GetQueueStuffId());
         marked.SetQueueStuffId(new Vector3(0, 2, 0));
         Assert.Equal(new Vector3(0, 2, 0), marked.GetQueueStuffId());
+        // A coin is stacked and spent again and again: its marker is kept and reused, not made anew each time.
+        Assert.Same(marker, marked.GetComponent<QueueStuffInstance>());
+        var meter = AllocationMeter.Start();
+        marked.ClearQueueStuffId();
+        marked.SetQueueStuffId(new Vector3(0, 3, 0));
+        Assert.Equal(0, meter.Stop());
     }
 }
