@@ -39,9 +39,10 @@ internal sealed class JitterReserve
     private int bodyRoom;
     private int arbiterRoom;
     private int proxyRoom;
-    // A body that scripts move (a walker) holds a few contacts when moving bodies come near it: a coin or two on it.
-    // Its set is made at that size as it first moves; one that gathers more is grown ahead where it is met.
-    private const int MovedBodyContacts = 16;
+    // A static body that moving ones touch holds a few contacts: a coin or two on a walker or by a rock. A walker's set
+    // is made at that size as it first moves, scenery's when first met touched (Jitter2 makes it for three); one that
+    // gathers more is grown ahead where it is met.
+    private const int StaticBodyContacts = 16;
 
     public JitterReserve(World world)
     {
@@ -123,7 +124,7 @@ internal sealed class JitterReserve
     }
 
     /// <summary>Grows the contact set of a body that scripts move, so its first contacts do not.</summary>
-    public void PrepareMovedBody(RigidBody body) => ContactsOf(body).EnsureCapacity(MovedBodyContacts);
+    public void PrepareMovedBody(RigidBody body) => ContactsOf(body).EnsureCapacity(StaticBodyContacts);
 
     private void RefillIslands(IndexedList<PhysicsBody, PhysicsBody.OwnedSlot> owned)
     {
@@ -267,7 +268,11 @@ internal sealed class JitterReserve
                 var other = contact.Body1 == body ? contact.Body2 : contact.Body1;
                 if (other.MotionType != MotionType.Static)
                     continue;
-                GrowAhead(ContactsOf(other));
+                var set = ContactsOf(other);
+                if (set.EnsureCapacity(0) < StaticBodyContacts)
+                    set.EnsureCapacity(StaticBodyContacts);
+                else
+                    GrowAhead(set);
             }
         }
     }
