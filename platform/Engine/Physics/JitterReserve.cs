@@ -1,8 +1,8 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using static Engine.Physics.JitterInternals;
 
 namespace Engine.Physics;
 
@@ -16,14 +16,9 @@ namespace Engine.Physics;
 /// Only capacity and the pools' stock change, never what the sets hold or the order they give, so the simulation is
 /// the same as without it; the cost is memory.
 /// </summary>
-/// <remarks>
-/// Jitter2 keeps these to itself: they are reached by name, so a version of Jitter2 that renames one fails here, when
-/// the world is made or at its first step, in every physics test, rather than quietly allocating.
-/// </remarks>
+/// <remarks>Jitter2 keeps these to itself: <see cref="JitterInternals"/> reaches them by name.</remarks>
 internal sealed class JitterReserve
 {
-    private const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Instance;
-
     private readonly World world;
     private readonly Dictionary<ArbiterKey, Arbiter>[] arbiterShards;
     private readonly Func<int, int> ensureSortedContacts;
@@ -58,58 +53,11 @@ internal sealed class JitterReserve
         var islandHelper = typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper")
             ?? throw new InvalidOperationException("Jitter2 has no island helper any more.");
         islandWalkQueues = new[] { StaticField(islandHelper, "leftSearchQueue"), StaticField(islandHelper, "rightSearchQueue") };
-        islandWalkLists = new[] { StaticField(islandHelper, "visitedBodiesLeft"), StaticField(islandHelper, "visitedBodiesRight") };
+        islandWalkLists = new[]
+        {
+            StaticField(islandHelper, "visitedBodiesLeft"), StaticField(islandHelper, "visitedBodiesRight"),
+        };
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
-    private static extern ref Stack<Island> IslandPoolOf(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
-    private static extern ref Stack<Arbiter> ArbiterPoolOf(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
-    private static extern ref List<Arbiter> DispatchedContactsOf(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
-    private static extern ref List<Arbiter> RetiredContactsOf(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
-    private static extern ref Stack<int> FreeNodesOf(DynamicTree tree);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
-    private static extern ref Stack<(Island Island, bool RaiseEvent)> SleepingIslandsOf(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
-    private static extern ref Dictionary<int, int> IslandLookupOf(World world);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
-    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
-    private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
-    private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
-
-    // Fields whose types Jitter2 keeps to itself are read once, when the world is made.
-    private static object Field(object owner, string name) =>
-        owner.GetType().GetField(name, Private)?.GetValue(owner)
-        ?? throw new InvalidOperationException($"Jitter2's {owner.GetType().Name} has no field '{name}' any more.");
-
-    private static Func<int, int> Ensurer(object list) =>
-        list.GetType().GetMethod(nameof(List<int>.EnsureCapacity), new[] { typeof(int) }) is { } method
-            ? method.CreateDelegate<Func<int, int>>(list)
-            : throw new InvalidOperationException($"Jitter2's {list.GetType().Name} cannot be grown ahead.");
-
-    // Jitter2's own bag grows through a method it keeps to itself.
-    private static Action<int> BagEnsurer(object bag) =>
-        bag.GetType().GetMethod("EnsureCapacity", Private, new[] { typeof(int) }) is { } method
-            ? method.CreateDelegate<Action<int>>(bag)
-            : throw new InvalidOperationException($"Jitter2's {bag.GetType().Name} cannot be grown ahead.");
-
-    private static FieldInfo StaticField(Type owner, string name) =>
-        owner.GetField(name, BindingFlags.NonPublic | BindingFlags.Static)
-        ?? throw new InvalidOperationException($"Jitter2's {owner.Name} has no field '{name}' any more.");
 
     /// <summary>
     /// Grows what the next step may fill, for the bodies with a rigid body component (the only ones Jitter2 moves)
