@@ -17,13 +17,14 @@ internal static class Measure
         int gcBefore = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         AllocationProbe.Counting = true;
-        var watch = Stopwatch.StartNew();
+        // A timestamp, not a stopwatch object, so the window's bytes are only the action's.
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < iterations; i++)
             action();
-        watch.Stop();
+        var elapsed = Stopwatch.GetElapsedTime(start);
         AllocationProbe.Counting = false;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return new Result(watch.Elapsed.TotalMilliseconds * 1000.0 / iterations, (double)bytes / iterations, GC.CollectionCount(0) - gcBefore);
+        return new Result(elapsed.TotalMilliseconds * 1000.0 / iterations, (double)bytes / iterations, GC.CollectionCount(0) - gcBefore);
     }
 
     public static void Print(string label, Result r) =>
